@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Vantage.Engine;
+
+/// <summary>
+/// Keyboard and mouse as of the current frame. The host writes it before each frame (the desktop
+/// from the window, tests by injection); components only read it. Screen positions are in pixels,
+/// origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> held = [], pressed = [], released = [];
+    readonly bool[] buttonsHeld = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Pixels per inch of the screen; 96 when the host cannot tell.</summary>
+    public float ScreenDpi { get; set; } = 96f;
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public bool IsKeyHeld(Key key) => held.Contains(key);
+    public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    public bool WasKeyReleased(Key key) => released.Contains(key);
+
+    public bool IsButtonHeld(MouseButton b) => buttonsHeld[(int)b];
+    public bool WasButtonPressed(MouseButton b) => buttonsPressed[(int)b];
+    public bool WasButtonReleased(MouseButton b) => buttonsReleased[(int)b];
+
+    /// <summary>Clears the per-frame edges; the host calls it before writing a frame's state.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        Array.Clear(buttonsPressed);
+        Array.Clear(buttonsReleased);
+        MouseDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && held.Add(key)) pressed.Add(key);
+        else if (!down && held.Remove(key)) released.Add(key);
+    }
+
+    public void SetButton(MouseButton b, bool down)
+    {
+        int i = (int)b;
+        if (down && !buttonsHeld[i]) buttonsPressed[i] = true;
+        if (!down && buttonsHeld[i]) buttonsReleased[i] = true;
+        buttonsHeld[i] = down;
+    }
+
+    public void SetMousePosition(Vector2 position)
+    {
+        MouseDelta += position - MousePosition;
+        MousePosition = position;
+    }
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Vantage.Engine;
+
+/// <summary>
+/// Math in the engine's convention: left-handed, Y up, +Z forward, +X right, angles in degrees.
+/// Euler angles apply roll (Z), then pitch (X), then yaw (Y); positive yaw turns right and
+/// positive pitch turns the view down. In a product of rotations the right operand applies first.
+/// </summary>
+public static class MathEx
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static readonly Vector3 Forward = Vector3.UnitZ;
+    public static readonly Vector3 Up = Vector3.UnitY;
+    public static readonly Vector3 Right = Vector3.UnitX;
+
+    /// <summary>The rotation of Euler angles (degrees) applied Z, then X, then Y.</summary>
+    public static Quaternion Euler(float x, float y, float z) =>
+        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+
+    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+
+    /// <summary>The Euler angles of a rotation, each in 0..360.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float r12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float x, y, z;
+        if (MathF.Abs(r12) < 0.999999f)
+        {
+            x = MathF.Asin(-r12);
+            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        else
+        {
+            // Looking straight up or down: roll and yaw share one axis, so roll is folded into yaw.
+            x = r12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
+            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            z = 0f;
+        }
+        return new Vector3(Repeat(x * Rad2Deg, 360f), Repeat(y * Rad2Deg, 360f), Repeat(z * Rad2Deg, 360f));
+    }
+
+    /// <summary>The rotation that turns +Z onto <paramref name="forward"/> and +Y towards <paramref name="up"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var z = Vector3.Normalize(forward);
+        var xAxis = Vector3.Cross(up, z);
+        if (xAxis.LengthSquared() < 1e-12f)
+            xAxis = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Up : Forward, z);
+        xAxis = Vector3.Normalize(xAxis);
+        var yAxis = Vector3.Cross(z, xAxis);
+        var m = new Matrix4x4(
+            xAxis.X, xAxis.Y, xAxis.Z, 0,
+            yAxis.X, yAxis.Y, yAxis.Z, 0,
+            z.X, z.Y, z.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
+
+    /// <summary>The angle in degrees between two rotations (0..180).</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * MathF.Acos(dot) * Rad2Deg;
+    }
+
+    /// <summary>The unsigned angle in degrees between two vectors (0..180); 0 when either is zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        return MathF.Acos(System.Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f)) * Rad2Deg;
+    }
+
+    /// <summary>The unsigned angle in degrees between two 2D vectors (0..180); 0 when either is zero.</summary>
+    public static float Angle(Vector2 from, Vector2 to) => Angle(new Vector3(from, 0), new Vector3(to, 0));
+
+    /// <summary><paramref name="value"/> wrapped into 0 (inclusive) .. <paramref name="length"/> (exclusive).</summary>
+    public static float Repeat(float value, float length)
+    {
+        float r = value - MathF.Floor(value / length) * length;
+        return r >= length ? 0f : r;
+    }
+
+    /// <summary>An angle in degrees wrapped into -180 (exclusive) .. 180 (inclusive).</summary>
+    public static float WrapAngle(float degrees)
+    {
+        float r = Repeat(degrees, 360f);
+        return r > 180f ? r - 360f : r;
+    }
+
+    /// <summary>The shortest signed difference from one angle to another, in degrees.</summary>
+    public static float DeltaAngle(float current, float target) => WrapAngle(target - current);
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * System.Math.Clamp(t, 0f, 1f);
+
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>Where <paramref name="value"/> lies between a and b, clamped to 0..1; 0 when a equals b.</summary>
+    public static float InverseLerp(float a, float b, float value) =>
+        a == b ? 0f : System.Math.Clamp((value - a) / (b - a), 0f, 1f);
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, System.Math.Clamp(t, 0f, 1f));
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, System.Math.Clamp(t, 0f, 1f));
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+
+namespace Vantage.Engine;
+
+/// <summary>
+/// What the platform offers the player: folders, preferences, screen-awake, free space and device
+/// facts. Hosts create one; tests subclass it to script failures.
+/// </summary>
+public class PlatformServices
+{
+    public PlatformServices(string persistentDataPath, string resourcesPath, bool isEditor = false)
+    {
+        PersistentDataPath = Path.GetFullPath(persistentDataPath);
+        ResourcesPath = Path.GetFullPath(resourcesPath);
+        IsEditor = isEditor;
+        Preferences = new Preferences(Path.Combine(PersistentDataPath, "preferences.json"));
+    }
+
+    /// <summary>The app's own data folder (see <see cref="DataFolder"/>).</summary>
+    public string PersistentDataPath { get; }
+
+    /// <summary>The built-in resources folder (the app's assets).</summary>
+    public string ResourcesPath { get; }
+
+    public Preferences Preferences { get; }
+
+    /// <summary>Started with the developer switch: behaves as the engine's editor would.</summary>
+    public bool IsEditor { get; }
+
+    public RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? (IsEditor ? RuntimePlatform.WindowsEditor : RuntimePlatform.WindowsPlayer)
+        : OperatingSystem.IsMacOS() ? (IsEditor ? RuntimePlatform.OSXEditor : RuntimePlatform.OSXPlayer)
+        : IsEditor ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>The product version text (the assembly's informational version).</summary>
+    public virtual string ApplicationVersion =>
+        (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly)
+            .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "2.0.0";
+
+    /// <summary>Keep the screen from sleeping. The desktop has no screen sleep to hold off, so this only records the wish.</summary>
+    public virtual bool KeepScreenAwake { get; set; }
+
+    /// <summary>Free bytes on the drive of the data folder; throws when the drive cannot be queried.</summary>
+    public virtual long GetAvailableFreeSpaceBytes() => new DriveInfo(PersistentDataPath).AvailableFreeSpace;
+
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+}
