@@ -220,13 +220,14 @@ public sealed class World
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame: main-thread callbacks, fixed steps, starts, OnFrame, frame routines,
+    /// Runs one frame: main-thread callbacks, starts, fixed steps, OnFrame, frame routines,
     /// OnLateFrame, <paramref name="render"/>, end-of-frame routines, destruction, scene loads.
     /// </summary>
     public void Frame(float realDeltaSeconds, Action? render = null)
     {
         Time.BeginFrame(realDeltaSeconds);
         MainThread.Pump();
+        StartPending();
 
         int steps = 0;
         while (steps < 8 && Time.TryBeginFixedStep())

@@ -48,7 +48,8 @@ public static class Wait
         public bool KeepWaiting(EngineTime time)
         {
             endTime ??= Now(time) + seconds;
-            return Now(time) < endTime.Value;
+            // Real time has tick granularity while seconds are floats: allow a microsecond.
+            return Now(time) < endTime.Value - 1e-6;
         }
 
         double Now(EngineTime time) => scaled ? time.TimeSinceStart : time.RealtimeSinceStartup;
