@@ -35,7 +35,8 @@ public static class AtomicFile
             await using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, useAsync: true))
             {
                 await stream.WriteAsync(content);
-                stream.Flush(true);
+                // The flush to disk blocks, so it runs off the caller's (main) thread.
+                await Task.Run(() => stream.Flush(true));
             }
             File.Move(temp, path, overwrite: true);
         }

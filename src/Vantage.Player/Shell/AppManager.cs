@@ -1,0 +1,107 @@
+using Vantage.Engine;
+using Vantage.Foundation;
+
+namespace Vantage.Shell;
+
+/// <summary>
+/// The application's one persistent component: created in the splash scene, kept across scene
+/// loads, host of long-running routines, keeper of the screen-awake requests and source of the
+/// application's pause and focus events.
+/// </summary>
+public sealed class AppManager : Component
+{
+    /// <summary>Returned by <see cref="GetAvailableStorageSpaceMB"/> when the free-space query fails, so start checks pass.</summary>
+    public const int FallbackStorageSpaceMB = 4096;
+
+    public static AppManager? instance { get; private set; }
+
+    /// <summary>Application paused (true) or resumed (false).</summary>
+    public static event Action<bool>? onAppPauseEvent;
+
+    /// <summary>Application focus gained (true) or lost (false).</summary>
+    public static event Action<bool>? onAppFocusEvent;
+
+    /// <summary>True when no requester keeps the screen awake any more, false otherwise.</summary>
+    public static event Action<bool>? onAppReadyToPauseEvent;
+
+    /// <summary>Parent of pooled objects; set by the scene that creates the app manager, else made at creation.</summary>
+    public Transform? objectPoolContainer { get; set; }
+
+    HashSet<string> preventSleepKeys = [];
+
+    /// <summary>The keys of the requesters that keep the screen awake.</summary>
+    public IReadOnlyCollection<string> PreventSleepKeys => preventSleepKeys;
+
+    protected override void OnCreated()
+    {
+        if (instance is not null && instance != this)
+        {
+            Log.Info("AppManager.OnCreated(): another app manager exists, this one is destroyed.");
+            EngineObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        if (SceneObject.Transform.Parent is not null) SceneObject.Transform.SetParent(null);
+        SceneObject.KeepAcrossSceneLoads();
+
+        preventSleepKeys = [];
+        objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
+        ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this || ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (instance != this) return;
+        Log.Info($"OnApplicationPause called, paused={paused}");
+        onAppPauseEvent?.Invoke(paused);
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (instance != this) return;
+        Log.Info($"OnApplicationFocus called, focused={focused}");
+        onAppFocusEvent?.Invoke(focused);
+    }
+
+    /// <summary>
+    /// Adds (prevent true) or removes the requester key, then re-applies the sleep setting, logs the
+    /// key count and raises <see cref="onAppReadyToPauseEvent"/>. Ignored while no app manager exists.
+    /// </summary>
+    public static void SetPreventSleep(bool prevent, string preventKey)
+    {
+        var manager = instance;
+        if (manager is null) return;
+        if (prevent) manager.preventSleepKeys.Add(preventKey);
+        else manager.preventSleepKeys.Remove(preventKey);
+
+        int count = manager.preventSleepKeys.Count;
+        // The desktop has no screen sleep to hold off; the platform only records the wish.
+        manager.World.Platform.KeepScreenAwake = count > 0;
+        Log.Info(count > 0
+            ? $"AppManager.SetPreventSleep() app can't sleep right now. preventSleepCount={count}"
+            : $"AppManager.SetPreventSleep() app is safe to sleep. preventSleepCount={count}");
+        onAppReadyToPauseEvent?.Invoke(count == 0);
+    }
+
+    /// <summary>Free space of the data folder's drive in whole megabytes; 4096 when the query fails.</summary>
+    public static int GetAvailableStorageSpaceMB()
+    {
+        var platform = (instance?.World ?? World.Current)?.Platform;
+        try
+        {
+            if (platform is null) throw new InvalidOperationException("no platform services on this thread");
+            long megabytes = platform.GetAvailableFreeSpaceBytes() / (1024L * 1024L);
+            return (int)Math.Min(megabytes, int.MaxValue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"DiskUtils.CheckAvailableSpace() is not useable!!!!!!! error={e.Message}");
+            return FallbackStorageSpaceMB;
+        }
+    }
+}
