@@ -1,0 +1,6 @@
+# Debian packages that ./run.sh and ./test.sh install when missing. Add new needs here.
+VANTAGE_APT_PACKAGES=(
+  xvfb xauth               # a display for the window tests
+  libgl1-mesa-dri libglx-mesa0 libx11-6   # OpenGL (llvmpipe) and X for the window
+  fonts-dejavu-core        # the UI font
+)

@@ -1,0 +1,30 @@
+# Shared by run.sh and test.sh (sourced from the repository root): install what is missing, then build.
+
+source scripts/packages.sh
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+VANTAGE_CONFIGURATION=Release
+VANTAGE_APP_DIR="src/Vantage.App/bin/$VANTAGE_CONFIGURATION/net10.0"
+
+vantage_install_packages() {
+  local missing=() package
+  for package in "${VANTAGE_APT_PACKAGES[@]}"; do
+    dpkg -s "$package" 2>/dev/null | grep -q '^Status: install ok installed' || missing+=("$package")
+  done
+  (( ${#missing[@]} == 0 )) && return 0
+
+  local sudo=()
+  if (( EUID != 0 )); then
+    command -v sudo >/dev/null || { echo "setup: need root or sudo to install: ${missing[*]}" >&2; return 1; }
+    sudo=(sudo)
+  fi
+  echo "setup: installing ${missing[*]}" >&2
+  "${sudo[@]}" apt-get update -q </dev/null
+  "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${missing[@]}" </dev/null
+}
+
+vantage_build() {
+  command -v dotnet >/dev/null || { echo "setup: the .NET 10 SDK (dotnet) is not on PATH" >&2; return 1; }
+  dotnet build Vantage.sln -c "$VANTAGE_CONFIGURATION" -nologo -v minimal </dev/null
+}

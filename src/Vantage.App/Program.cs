@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using Vantage.Engine;
+using Vantage.Engine.Desktop;
+
+namespace Vantage.App;
+
+/// <summary>The vantage executable: reads the options, prepares the data folder and runs the desktop window.</summary>
+static class Program
+{
+    const int Failure = 1;
+    const int UsageError = 2;
+
+    static int Main(string[] args)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "Folder for the player's data (default $XDG_DATA_HOME/vantage, else ~/.local/share/vantage); it must be new, empty or made by this app",
+        };
+        var editor = new Option<bool>("--editor") { Description = "Run with the developer switch on (as the engine's editor would)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen" };
+        var width = new Option<int>("--width") { HelpName = "W", Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { HelpName = "H", Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "Write one PNG of the window to FILE after the frames of --frames, then exit" };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = "Frames to run before the screenshot", DefaultValueFactory = _ => 60 };
+        var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
+
+        RequirePositive(width);
+        RequirePositive(height);
+        RequirePositive(frames);
+        RequireNonEmpty(dataDir);
+        RequireNonEmpty(screenshot);
+
+        var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
+        {
+            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose,
+        };
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(frames) is { Implicit: false } && command.GetResult(screenshot) is null)
+                command.AddError("--frames needs --screenshot");
+        });
+        root.SetAction(parse =>
+        {
+            string? shot = parse.GetValue(screenshot);
+            return Run(parse.GetValue(verbose), new DesktopHostOptions
+            {
+                DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
+                ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+                IsEditor = parse.GetValue(editor),
+                Arguments = args,
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                Fullscreen = parse.GetValue(fullscreen),
+                ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+                ScreenshotFrames = parse.GetValue(frames),
+            });
+        });
+
+        var result = root.Parse(args);
+        if (result.Action is ParseErrorAction)
+        {
+            Console.Error.WriteLine($"vantage: {result.Errors[0].Message} (see vantage --help)");
+            return UsageError;
+        }
+        return result.Invoke();
+    }
+
+    static int Run(bool verbose, DesktopHostOptions options)
+    {
+        Log.AddListener(new ConsoleLog(verbose).Write);
+
+        if (DataFolder.Prepare(options.DataFolder) is { } reason)
+        {
+            Console.Error.WriteLine("vantage: " + reason);
+            return UsageError;
+        }
+        try
+        {
+            var scene = new StandInScene();
+            new DesktopHost(options).Run(scene.Build, scene.Draw);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("vantage: " + e.Message);
+            if (verbose) Console.Error.WriteLine(e);
+            return Failure;
+        }
+    }
+
+    static void RequirePositive(Option<int> option) => option.Validators.Add(result =>
+    {
+        if (result.GetValueOrDefault<int>() < 1) result.AddError($"{option.Name} must be a whole number of at least 1");
+    });
+
+    static void RequireNonEmpty(Option<string> option) => option.Validators.Add(result =>
+    {
+        if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError($"{option.Name} needs a path");
+    });
+}

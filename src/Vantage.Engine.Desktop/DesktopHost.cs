@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vantage.Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a raylib window: opens the window, feeds keyboard and mouse into
+/// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame,
+/// and shuts the world down before the window closes. Run it on the thread that is to be the
+/// main thread.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string WindowTitle = "Vantage";
+    public const int TargetFps = 60;
+
+    readonly DesktopHostOptions options;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"DesktopHost: the window size {options.Width}x{options.Height} is not positive");
+        if (options.ScreenshotPath is not null && options.ScreenshotFrames < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), $"DesktopHost: a screenshot needs at least one frame, not {options.ScreenshotFrames}");
+        this.options = options;
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed or the screenshot is written.
+    /// <paramref name="start"/> builds the first objects once the window (and GL) exists;
+    /// <paramref name="draw"/> draws each frame between the clear and the buffer swap.
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
+    public void Run(Action<World> start, Action<World>? draw = null)
+    {
+        X11Display.Require();
+        RaylibLog.Install();
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("DesktopHost.Run(): the window could not be opened (no usable OpenGL; see the warnings above)");
+        // Borderless over the whole monitor rather than a video mode switch, which Xvfb and many
+        // desktops refuse or do slowly.
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var previousContext = SynchronizationContext.Current;
+        var previousWorld = World.Current;
+        World? world = null;
+        try
+        {
+            // Escape belongs to the player (it is "back"), not to raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(TargetFps);
+
+            var services = new PlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments };
+            world = new World(services);
+            World.Current = world;
+            world.MainThread.Install();
+            ReadInput(world.Input);
+            world.Input.BeginFrame();
+
+            start(world);
+            if (!Loop(world, draw) && options.ScreenshotPath is not null)
+                throw new InvalidOperationException($"DesktopHost.Run(): the window was closed before frame {options.ScreenshotFrames}; no screenshot was written");
+        }
+        finally
+        {
+            world?.Shutdown();
+            World.Current = previousWorld;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs frames until the window closes (false) or the screenshot is written (true).</summary>
+    bool Loop(World world, Action<World>? draw)
+    {
+        bool focused = true, minimised = false;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            world.Input.BeginFrame();
+            ReadInput(world.Input);
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Log.Info($"DesktopHost.Loop(): window focused={focused}");
+                world.NotifyFocus(focused);
+            }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                Log.Info($"DesktopHost.Loop(): window minimised={minimised}");
+                world.NotifyPause(minimised);
+            }
+
+            frames++;
+            bool capture = options.ScreenshotPath is not null && frames >= options.ScreenshotFrames;
+            world.Frame(Raylib.GetFrameTime(), () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                draw?.Invoke(world);
+                // Read the frame before the swap: the back buffer is undefined afterwards.
+                if (capture) WriteScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+            });
+            if (capture) return true;
+        }
+        return false;
+    }
+
+    static void ReadInput(InputState input)
+    {
+        foreach (var (raylib, engine) in DesktopKeyMap.Keys)
+            input.SetKey(engine, Raylib.IsKeyDown(raylib));
+        input.SetMousePosition(Raylib.GetMousePosition());
+        input.SetButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        input.AddScroll(Raylib.GetMouseWheelMove());
+        input.ScreenWidth = Raylib.GetScreenWidth();
+        input.ScreenHeight = Raylib.GetScreenHeight();
+        Vector2 scale = Raylib.GetWindowScaleDPI();
+        input.ScreenDpi = scale.X > 0f ? 96f * scale.X : 96f;
+    }
+
+    /// <summary>Writes what has been drawn so far as a PNG, replacing the file in one move.</summary>
+    static unsafe void WriteScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null || size <= 0)
+                throw new IOException($"DesktopHost.WriteScreenshot(): the window could not be encoded as PNG, path={full}");
+            try { AtomicFile.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size)); }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
+        Log.Info($"DesktopHost.WriteScreenshot(): wrote {full}");
+    }
+}

@@ -1,0 +1,19 @@
+namespace Vantage.Engine.Desktop;
+
+/// <summary>How <see cref="DesktopHost"/> opens its window and what it hands to the world's platform services.</summary>
+public sealed class DesktopHostOptions
+{
+    public required string DataFolder { get; init; }
+    public required string ResourcesFolder { get; init; }
+    public bool IsEditor { get; init; }
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>When set, the host writes one PNG of the window here after <see cref="ScreenshotFrames"/> frames and stops.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = 60;
+}

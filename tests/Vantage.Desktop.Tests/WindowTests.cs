@@ -1,0 +1,41 @@
+using Vantage.Engine;
+
+namespace Vantage.Desktop.Tests;
+
+/// <summary>The real window under the test display: what the first frames show.</summary>
+public class WindowTests
+{
+    [Theory]
+    [InlineData(1280, 720)] // the default size
+    [InlineData(1600, 600)]
+    public async Task Starts_looking_straight_ahead_at_the_front_marker(int width, int height)
+    {
+        using var folder = new TempFolder();
+        string[] size = width == 1280 && height == 720 ? [] : ["--width", $"{width}", "--height", $"{height}"];
+
+        var shot = await AppRun.ScreenshotAsync(folder, size);
+
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        // Samples sit in the middle of grid cells (lines every 15 degrees).
+        Assert.Equal(Region.Marker, shot.RegionAt(0f, 0f));
+        Assert.Equal(Region.Front, shot.RegionAt(-22.5f, 7.5f));
+        Assert.Equal(Region.Front, shot.RegionAt(22.5f, 7.5f));
+        Assert.Equal(Region.Front, shot.RegionAt(22.5f, -7.5f));
+        Assert.True(shot.BrightnessAt(22.5f, 7.5f) > shot.BrightnessAt(22.5f, -7.5f) + 60, "the picture is upside down");
+        Assert.True(File.Exists(folder.Combine("data", DataFolder.MarkerFileName)), "the data folder was not marked as ours");
+    }
+
+    [Fact]
+    public async Task Shows_the_right_quadrant_on_the_right_and_the_left_one_on_the_left()
+    {
+        using var folder = new TempFolder();
+
+        // 1600x600 sees about 57 degrees to each side, past the front quadrant's 45.
+        var shot = await AppRun.ScreenshotAsync(folder, "--width", "1600", "--height", "600");
+
+        Assert.Equal(Region.Left, shot.RegionAt(-52.5f, 7.5f));
+        Assert.Equal(Region.Right, shot.RegionAt(52.5f, 7.5f));
+        Assert.Equal(Region.Left, shot.RegionAt(-52.5f, -7.5f));
+        Assert.Equal(Region.Right, shot.RegionAt(52.5f, -7.5f));
+    }
+}
