@@ -30,9 +30,6 @@ public sealed class AssetBundleFile
 
     public string name { get; }
 
-    /// <summary>The asset names the manifest lists.</summary>
-    public IReadOnlyCollection<string> assetNames => assets.Keys;
-
     /// <summary>Opens the bundle folder, or the zip file, at <paramref name="path"/>; throws when it is missing or its manifest is unreadable.</summary>
     public static AssetBundleFile Open(string name, string path)
     {
