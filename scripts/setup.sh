@@ -2,7 +2,8 @@
 
 source scripts/packages.sh
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# English tool output, so test.sh can read the runner's summary whatever the locale.
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1 DOTNET_CLI_UI_LANGUAGE=en
 
 VANTAGE_CONFIGURATION=Release
 VANTAGE_APP_DIR="src/Vantage.App/bin/$VANTAGE_CONFIGURATION/net10.0"

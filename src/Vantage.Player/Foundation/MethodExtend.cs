@@ -90,7 +90,15 @@ public static class MethodExtend
     public static string EnumerableToString<T>(this IEnumerable<T>? _li, bool eachItemNewLine = false)
     {
         if (_li is null) return "";
-        return string.Join(eachItemNewLine ? ",\r\n" : ", ", _li.Select(item => Convert.ToString(item, CultureInfo.InvariantCulture)));
+        return string.Join(eachItemNewLine ? ",\r\n" : ", ", _li.Select(item => ItemText(item)));
+    }
+
+    // Log texts read the same under every culture, key-value pairs included.
+    static string ItemText(object? item)
+    {
+        if (item is not null && item.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+            return $"[{ItemText(type.GetProperty("Key")!.GetValue(item))}, {ItemText(type.GetProperty("Value")!.GetValue(item))}]";
+        return Convert.ToString(item, CultureInfo.InvariantCulture) ?? "";
     }
 
     public static void PrintEnumerable<T>(this IEnumerable<T>? _li, bool eachItemNewLine = false) =>
