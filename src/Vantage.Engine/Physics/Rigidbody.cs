@@ -10,8 +10,10 @@ namespace Vantage.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>Moved only by its owner (a hand, a script); the fixed step leaves it where it is.</summary>
     public bool IsKinematic { get; set; }
 
+    /// <summary>Adds <see cref="Physics.Gravity"/> to the velocity at each fixed step (bodies that are not kinematic).</summary>
     public bool UseGravity { get; set; }
 
     /// <summary>Metres per second, in world space.</summary>
