@@ -36,6 +36,7 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public MainThreadContext MainThread { get; }
     public InputState Input { get; } = new();
+    public Physics Physics { get; } = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -237,6 +238,7 @@ public sealed class World
             {
                 foreach (var c in ActiveComponents())
                     if (c.Registered && c.Started) Invoke(c, static x => x.OnFixedStep());
+                Physics.Step(Time.FixedDeltaTime);
                 Routines.Run(WaitPhase.FixedStep);
             }
             finally { Time.EndFixedStep(); }

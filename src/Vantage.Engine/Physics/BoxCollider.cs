@@ -6,4 +6,27 @@ namespace Vantage.Engine;
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal OrientedBox WorldBox => new(Transform.TransformPoint(Center), Transform.Rotation, Vector3.Abs(Size * Transform.LossyScale) * 0.5f);
+
+    internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        bool found = WorldBox.Raycast(origin, direction, maxDistance, out float distance, out var normal);
+        hit = new RaycastHit(this, origin + direction * distance, normal, distance);
+        return found;
+    }
+
+    internal override bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        bool found = WorldBox.SphereCast(origin, radius, direction, maxDistance, out float distance, out var point, out var normal);
+        hit = new RaycastHit(this, point, normal, distance);
+        return found;
+    }
+
+    internal override bool Overlaps(Collider other) => other switch
+    {
+        BoxCollider box => WorldBox.Overlaps(box.WorldBox),
+        SphereCollider sphere => sphere.Overlaps(this),
+        _ => throw new NotSupportedException($"BoxCollider.Overlaps: no test against {other.GetType().Name}"),
+    };
 }
