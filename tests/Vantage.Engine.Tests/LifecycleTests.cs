@@ -118,18 +118,14 @@ public class LifecycleTests
     public void A_throwing_component_is_logged_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
-        var logged = new List<LogEntry>();
-        Log.AddListener(logged.Add);
-        try
-        {
-            new SceneObject("bad").AddComponent(new Probe(() => { }, frame: () => throw new InvalidOperationException("boom")));
-            var calls = new List<string>();
-            new SceneObject("good").AddComponent(new Recorder { Calls = calls });
-            host.Step();
-            Assert.Contains("Frame", calls);
-            Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
-        }
-        finally { Log.RemoveListener(logged.Add); }
+        using var capture = new LogCapture();
+        var logged = capture.Entries;
+        new SceneObject("bad").AddComponent(new Probe(() => { }, frame: () => throw new InvalidOperationException("boom")));
+        var calls = new List<string>();
+        new SceneObject("good").AddComponent(new Recorder { Calls = calls });
+        host.Step();
+        Assert.Contains("Frame", calls);
+        Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
     }
 
     sealed class Probe(Action created, Action? frame = null) : Component

@@ -172,18 +172,14 @@ public class RoutineTests
         var (host, owner) = Make();
         using var _ = host;
         owner.SceneObject.SetActive(false);
-        var errors = new List<LogEntry>();
-        Log.AddListener(errors.Add);
-        try
-        {
-            bool ran = false;
-            IEnumerator Steps() { ran = true; yield break; }
-            var r = owner.StartRoutine(Steps());
-            Assert.False(ran);
-            Assert.False(r.IsRunning);
-            Assert.Contains(errors, e => e.Level == LogLevel.Error && e.Message.StartsWith("RoutineScheduler.Start()"));
-        }
-        finally { Log.RemoveListener(errors.Add); }
+        using var capture = new LogCapture();
+        var errors = capture.Entries;
+        bool ran = false;
+        IEnumerator Steps() { ran = true; yield break; }
+        var r = owner.StartRoutine(Steps());
+        Assert.False(ran);
+        Assert.False(r.IsRunning);
+        Assert.Contains(errors, e => e.Level == LogLevel.Error && e.Message.StartsWith("RoutineScheduler.Start()"));
     }
 
     [Fact]
@@ -191,16 +187,12 @@ public class RoutineTests
     {
         var (host, owner) = Make();
         using var _ = host;
-        var logged = new List<LogEntry>();
-        Log.AddListener(logged.Add);
-        try
-        {
-            IEnumerator Steps() { yield return null; throw new InvalidOperationException("step failed"); }
-            var r = owner.StartRoutine(Steps());
-            host.Step(2);
-            Assert.False(r.IsRunning);
-            Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("step failed"));
-        }
-        finally { Log.RemoveListener(logged.Add); }
+        using var capture = new LogCapture();
+        var logged = capture.Entries;
+        IEnumerator Steps() { yield return null; throw new InvalidOperationException("step failed"); }
+        var r = owner.StartRoutine(Steps());
+        host.Step(2);
+        Assert.False(r.IsRunning);
+        Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("step failed"));
     }
 }
