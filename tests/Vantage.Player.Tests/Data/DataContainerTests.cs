@@ -241,6 +241,14 @@ public sealed class DataContainerTests : IDisposable
             Assert.False(builtIn.enableMultiHub);
             Assert.Throws<ArgumentOutOfRangeException>(() => data.SetHubEntry(2));
 
+            using (var log = new LogCapture())
+            {
+                data.SetHubEntry(0); // a hub without an API setting keeps the active one
+                Assert.Equal(1, log.Count(LogLevel.Error, "DataContainer.SetHubEntry(): the hub has no content API setting"));
+            }
+            Assert.Equal(0, data.selectedHubIndex);
+            Assert.Same(hubApi, data.appSetting);
+
             var saved = JObject.Parse(app.ReadWhenSaved("HubList.json"));
             Assert.Equal("alpha", (string?)saved["hubList"]![1]!["hubName"]);
         });
@@ -257,6 +265,11 @@ public sealed class DataContainerTests : IDisposable
         Start((_, data) =>
         {
             var end = new SceneCommandModel(CommandType.back);
+            using (var log = new LogCapture())
+            {
+                Assert.Null(data.sceneDataManager);
+                Assert.Equal(1, log.Count(LogLevel.Warning, "DataContainer.instance.sceneDataManager called, which is still null!"));
+            }
             data.SetSelectedScene(12, true, 3000, true, end); // no catalogue yet
             Assert.Equal(0, data.selectedSceneId);
 
