@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 
@@ -14,6 +16,13 @@ public sealed class AppManager : Component
     public const int FallbackStorageSpaceMB = 4096;
 
     public static AppManager? instance { get; private set; }
+
+    /// <summary>
+    /// A content API root that replaces the built-in app setting's <c>apiUrl</c> at start (the
+    /// built-in text cannot know the address of a server started with the app); set before the
+    /// app manager is created. Null or blank keeps the built-in address.
+    /// </summary>
+    public static string? apiUrlOverride { get; set; }
 
     /// <summary>Application paused (true) or resumed (false).</summary>
     public static event Action<bool>? onAppPauseEvent;
@@ -44,7 +53,9 @@ public sealed class AppManager : Component
         if (SceneObject.Transform.Parent is not null) SceneObject.Transform.SetParent(null);
         SceneObject.KeepAcrossSceneLoads();
 
+        LogService.SetLogAvailability();
         preventSleepKeys = [];
+        LoadInitialSetting();
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
         ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
     }
@@ -81,11 +92,64 @@ public sealed class AppManager : Component
 
         int count = manager.preventSleepKeys.Count;
         // The desktop has no screen sleep to hold off; the platform only records the wish.
-        manager.World.Platform.KeepScreenAwake = count > 0;
+        manager.World.Platform.KeepScreenAwake = AppFeatureOption.DefaultBehaviourOptions.NOSLEEP || count > 0;
         Log.Info(count > 0
             ? $"AppManager.SetPreventSleep() app can't sleep right now. preventSleepCount={count}"
             : $"AppManager.SetPreventSleep() app is safe to sleep. preventSleepCount={count}");
         onAppReadyToPauseEvent?.Invoke(count == 0);
+    }
+
+    /// <summary>
+    /// Puts the built-in app setting (with <see cref="apiUrlOverride"/> applied) into the global app
+    /// state when it has none yet, and the built-in hub default setting (not saved) when no hub
+    /// setting was saved.
+    /// </summary>
+    public static void LoadInitialSetting()
+    {
+        var data = DataContainer.instance;
+        if (data.appSetting is null)
+        {
+            var appSetting = ReadBuiltIn<AppSettingModel>(BuiltInText.AppSetting);
+            if (appSetting is null)
+            {
+                Log.Error("AppManager.LoadInitialSetting(): the built-in app setting is missing or unreadable, an empty one is used.");
+                appSetting = new AppSettingModel();
+            }
+            if (!string.IsNullOrWhiteSpace(apiUrlOverride))
+            {
+                Log.Info($"AppManager.LoadInitialSetting(): apiUrl replaced, apiUrl={apiUrlOverride}");
+                appSetting.apiUrl = apiUrlOverride;
+            }
+            data.SetAppSettingSelf(appSetting);
+            data.SetAppSetting(appSetting);
+            data.appDeviceInfo.SetVersion(appSetting.appDevVersion);
+        }
+        if (data.hubSetting is null)
+        {
+            var hubSetting = ReadBuiltIn<HubSettingModel>(BuiltInText.HubDefaultSetting);
+            if (hubSetting is null)
+            {
+                Log.Warning("AppManager.LoadInitialSetting(): hubDefaultSettingTextAsset not exist, create app default.");
+                hubSetting = HubSettingModel.CreateDefault();
+            }
+            data.SetHubSetting(hubSetting, false);
+        }
+    }
+
+    // Null when the app has no such text; an unreadable one is logged as an error.
+    static T? ReadBuiltIn<T>(string subPath) where T : class
+    {
+        string? text = BuiltInText.Load(subPath);
+        if (text is null) return null;
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(text.Trim());
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"AppManager.LoadInitialSetting(): built-in text unreadable, name={subPath}, error={e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Free space of the data folder's drive in whole megabytes; 4096 when the query fails.</summary>

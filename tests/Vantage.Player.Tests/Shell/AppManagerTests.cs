@@ -1,5 +1,7 @@
+using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Player.Tests.Data;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Shell;
@@ -18,7 +20,8 @@ public sealed class AppManagerTests : IDisposable
     [Fact]
     public void Kept_across_scene_loads_and_a_second_copy_destroys_itself()
     {
-        using var host = new HeadlessHost();
+        using var app = new AppWorld();
+        var host = app.Host;
         RegisterSplash(host);
         host.World.RegisterScene("10Prepare", w => new SceneObject("prepare"));
         host.World.LoadScene("03SplashSphere");
@@ -44,14 +47,15 @@ public sealed class AppManagerTests : IDisposable
     [Fact]
     public void Routines_hosted_on_it_end_when_it_goes()
     {
-        var host = new HeadlessHost();
+        var app = new AppWorld();
+        var host = app.Host;
         RegisterSplash(host);
         host.World.LoadScene("03SplashSphere");
         host.Step();
         var routine = AppManager.instance!.StartRoutine(Forever());
         host.Step();
         Assert.True(routine.IsRunning);
-        host.Dispose();
+        app.Dispose();
         Assert.False(routine.IsRunning);
         Assert.Null(AppManager.instance);
 
@@ -61,7 +65,8 @@ public sealed class AppManagerTests : IDisposable
     [Fact]
     public void Screen_stays_awake_while_any_requester_holds_a_key()
     {
-        using var host = new HeadlessHost();
+        using var app = new AppWorld();
+        var host = app.Host;
         var ready = new List<bool>();
         AppManager.onAppReadyToPauseEvent += ready.Add;
         try
@@ -78,8 +83,10 @@ public sealed class AppManagerTests : IDisposable
             AppManager.SetPreventSleep(false, "VRSystemQuorvexCardbord");
             Assert.True(host.World.Platform.KeepScreenAwake);
             AppManager.SetPreventSleep(false, "SceneDataManager_12");
-            Assert.False(host.World.Platform.KeepScreenAwake);
             AppManager.SetPreventSleep(false, "SceneDataManager_12");
+            // NOSLEEP is on in this build: the screen stays awake, while log and event still follow the keys.
+            Assert.True(AppFeatureOption.DefaultBehaviourOptions.NOSLEEP);
+            Assert.True(host.World.Platform.KeepScreenAwake);
 
             Assert.Equal([false, false, false, false, true, true], ready);
             Assert.DoesNotContain("early", AppManager.instance!.PreventSleepKeys);
@@ -92,7 +99,8 @@ public sealed class AppManagerTests : IDisposable
     [Fact]
     public void Pause_is_logged_then_raised()
     {
-        using var host = new HeadlessHost();
+        using var app = new AppWorld();
+        var host = app.Host;
         RegisterSplash(host);
         host.World.LoadScene("03SplashSphere");
         host.Step();

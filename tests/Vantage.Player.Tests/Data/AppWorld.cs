@@ -1,0 +1,59 @@
+using System.Reflection;
+using Vantage.Data;
+using Vantage.Engine;
+using Vantage.Foundation;
+using Vantage.Shell;
+
+namespace Vantage.Player.Tests.Data;
+
+/// <summary>
+/// A headless world whose player state starts as at process start (no app state, default cache
+/// processor, no logic variables). Dispose waits for queued saves first: a write still pending
+/// when its world goes would never resume, and the shared save queue would stay stuck.
+/// </summary>
+sealed class AppWorld : IDisposable
+{
+    static readonly TimeSpan IoTimeout = TimeSpan.FromSeconds(20);
+
+    public AppWorld(string? dataFolder = null, string? resourcesPath = null)
+    {
+        ResetPlayerState();
+        Host = new HeadlessHost(dataFolder, resourcesPath);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder => Host.World.Platform.PersistentDataPath;
+
+    public string PathOf(string relative) => Path.Combine(DataFolder, relative);
+
+    /// <summary>Steps frames until every queued file save has been written.</summary>
+    public void WaitForSaves() => Assert.True(Host.RunUntil(() => !Storage.saveTaskRunning, IoTimeout), "queued saves did not finish");
+
+    public string ReadWhenSaved(string relative)
+    {
+        WaitForSaves();
+        return File.ReadAllText(PathOf(relative));
+    }
+
+    public void Dispose()
+    {
+        WaitForSaves();
+        ResetPlayerState();
+        Host.Dispose();
+    }
+
+    // FileManager keeps its storage private; the tests only need to know when its queue is idle.
+    static FileStorageManager Storage =>
+        (FileStorageManager)typeof(FileManager).GetField("manager", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+
+    static void ResetPlayerState()
+    {
+        DataContainer.ForgetInstance();
+        CacheManager.ForgetProcessor();
+        AppLogicCenter.ClearAllValues();
+        AppLogicCenter.SetLock(false);
+        AppLogicCenter.variablesUploader = null;
+        AppManager.apiUrlOverride = null;
+    }
+}
