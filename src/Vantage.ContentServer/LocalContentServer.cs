@@ -37,6 +37,7 @@ public sealed class LocalContentServer : IAsyncDisposable
     readonly RequestJournal journal = new();
     readonly DeviceVariableStore variables = new();
     readonly HashSet<string> issuedCodes = new(StringComparer.Ordinal);
+    IFileProvider mediaFiles = new NullFileProvider();
     int rootVersion = 1;
     bool stopped;
 
@@ -202,12 +203,14 @@ public sealed class LocalContentServer : IAsyncDisposable
     {
         await StopAsync();
         await app.DisposeAsync();
+        (mediaFiles as IDisposable)?.Dispose();
     }
 
     // ---- pipeline ----
 
     void Configure()
     {
+        if (Directory.Exists(project.MediaFolder)) mediaFiles = new PhysicalFileProvider(project.MediaFolder);
         app.Use(RecordAsync);
         app.Use(ApplyFaultAsync);
 
@@ -218,7 +221,7 @@ public sealed class LocalContentServer : IAsyncDisposable
         app.UseStaticFiles(new StaticFileOptions
         {
             RequestPath = PathMedia.TrimEnd('/'),
-            FileProvider = Directory.Exists(project.MediaFolder) ? new PhysicalFileProvider(project.MediaFolder) : new NullFileProvider(),
+            FileProvider = mediaFiles,
             ContentTypeProvider = contentTypes,
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",

@@ -56,11 +56,14 @@ public abstract class BaseCommunication<TResp, TUpload>
             ? fullURL + "?" + Encoding.UTF8.GetString(uploadPayload)
             : fullURL;
 
-        if (!HttpUrlPolicy.IsAllowed(requestUrl, out var uri) || !IsMethodToken(requestMethod))
+        if (!IsMethodToken(requestMethod))
         {
-            Refuse(!IsMethodToken(requestMethod)
-                ? string.Format(CultureInfo.InvariantCulture, "BaseCommunication refused the request: the method is not a valid HTTP method, method={0}", requestMethod)
-                : "BaseCommunication refused the request: the address is not an absolute http or https URL, url=" + requestUrl);
+            Refuse("BaseCommunication refused the request: the method is not a valid HTTP method, method=" + requestMethod);
+            return;
+        }
+        if (!HttpUrlPolicy.IsAllowed(requestUrl, out var uri))
+        {
+            Refuse("BaseCommunication refused the request: the address is not an absolute http or https URL, url=" + requestUrl);
             return;
         }
 

@@ -193,8 +193,8 @@ public sealed class BaseJsonCommunicationTests : IDisposable
         using var host = new HeadlessHost();
         var probe = new ReplyProbe<string>(server.Url(Path), RequestMethod.GET, null);
 
-        // The reply is queued for the main thread but not handled yet.
-        while (!probe.Request.requestOperation.IsCompleted) host.World.MainThread.WaitForWork(TimeSpan.FromSeconds(20));
+        // The reply's completion is the only thing posted to the main thread: queued, not handled yet.
+        Assert.True(host.World.MainThread.WaitForWork(TimeSpan.FromSeconds(20)), "no reply came");
         probe.Request.CancelCommunication();
         host.Step(2);
 
@@ -219,6 +219,19 @@ public sealed class BaseJsonCommunicationTests : IDisposable
         Assert.Equal(1, logs.Count(LogLevel.Error, "BaseCommunication refused the request"));
         Assert.Empty(server.Server.Requests);
         Assert.False(probe.Request.success);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GE T")]
+    public void A_method_text_that_is_no_http_method_is_refused_without_a_request(string method)
+    {
+        using var host = new HeadlessHost();
+
+        var probe = new ReplyProbe<string>(server.Url(Path), method, null).Wait(host);
+
+        Assert.Equal("BaseCommunication refused the request: the method is not a valid HTTP method, method=" + method, probe.Error);
+        Assert.Empty(server.Server.Requests);
     }
 
     [Fact]
