@@ -12,8 +12,6 @@ cd "$(dirname "$0")/.."
 out=assets/demo/media
 font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 bold=/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf
-command -v ffmpeg >/dev/null || { echo "make-demo-media: ffmpeg is missing (scripts/packages.sh lists it)" >&2; exit 1; }
-[[ -f $bold ]] || { echo "make-demo-media: the DejaVu fonts are missing (package fonts-dejavu-core)" >&2; exit 1; }
 
 made=0
 # produce FILE COMMAND...: when FILE is missing, runs COMMAND with a temporary output path as its
@@ -27,7 +25,16 @@ produce() {
   mv "$tmp" "$file"
   made=$((made + 1))
 }
-ff() { ffmpeg -hide_banner -loglevel error -nostdin -y "$@"; }
+# The tools are needed only when something is missing.
+tools_checked=0
+ff() {
+  if (( ! tools_checked )); then
+    command -v ffmpeg >/dev/null || { echo "make-demo-media: ffmpeg is missing (scripts/packages.sh lists it)" >&2; exit 1; }
+    [[ -f $bold ]] || { echo "make-demo-media: the DejaVu fonts are missing (package fonts-dejavu-core)" >&2; exit 1; }
+    tools_checked=1
+  fi
+  ffmpeg -hide_banner -loglevel error -nostdin -y "$@"
+}
 video_codec=(-c:v libx264 -preset veryfast -crf 30 -g 30 -keyint_min 30 -sc_threshold 0 -pix_fmt yuv420p -movflags +faststart)
 
 # text FONT SIZE X Y TEXT: one drawtext filter, white with a dark border (TEXT holds no quote).
