@@ -27,5 +27,7 @@ vantage_install_packages() {
 
 vantage_build() {
   command -v dotnet >/dev/null || { echo "setup: the .NET 10 SDK (dotnet) is not on PATH" >&2; return 1; }
+  # The demo project's media are generated, not committed; only missing files are made.
+  scripts/make-demo-media.sh
   dotnet build Vantage.sln -c "$VANTAGE_CONFIGURATION" -nologo -v minimal </dev/null
 }

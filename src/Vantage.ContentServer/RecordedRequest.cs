@@ -1,0 +1,33 @@
+namespace Vantage.ContentServer;
+
+/// <summary>A request as the server received it, kept so tests can check what a client sent.</summary>
+/// <param name="RawTarget">The request target exactly as sent: path and query, with a "?" only when the client wrote one.</param>
+/// <param name="Form">The fields of an application/x-www-form-urlencoded body, in order.</param>
+public sealed record RecordedRequest(
+    string Method,
+    string Host,
+    string Path,
+    string RawTarget,
+    string? ContentType,
+    string Body,
+    IReadOnlyList<KeyValuePair<string, string>> Form)
+{
+    /// <summary>The query text after the "?", or null when the target has none.</summary>
+    public string? Query => RawTarget.IndexOf('?') is int i and >= 0 ? RawTarget[(i + 1)..] : null;
+
+    /// <summary>The fields of the query, in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> QueryFields => FormText.Parse(Query ?? "");
+
+    /// <summary>The first form field of that name, or null.</summary>
+    public string? FormValue(string name) => FirstOf(Form, name);
+
+    /// <summary>The first query field of that name, or null.</summary>
+    public string? QueryValue(string name) => FirstOf(QueryFields, name);
+
+    static string? FirstOf(IReadOnlyList<KeyValuePair<string, string>> fields, string name)
+    {
+        foreach (var field in fields)
+            if (field.Key == name) return field.Value;
+        return null;
+    }
+}
