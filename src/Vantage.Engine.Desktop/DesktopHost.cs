@@ -111,7 +111,6 @@ public sealed class DesktopHost
             world.Frame(Raylib.GetFrameTime(), () =>
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(world);
                 draw?.Invoke(world);
                 // Read the frame before the swap: the back buffer is undefined afterwards.

@@ -17,42 +17,41 @@ public sealed class DesktopRenderer : IDisposable
 
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
-    readonly ShaderProgram unlit;
-    readonly ShaderProgram yuv;
+    readonly Dictionary<(bool yuv, ShaderFeatures features), ShaderProgram> programs = [];
     readonly HashSet<string> unknownShaders = [];
     readonly Raylib_cs.Texture2D white;
     int frameNumber;
 
     public DesktopRenderer()
     {
-        unlit = new ShaderProgram(ShaderNames.Unlit, ShaderProgram.UnlitFragment);
-        try { yuv = new ShaderProgram(ShaderNames.VideoYuv, ShaderProgram.YuvFragment); }
-        catch
-        {
-            unlit.Dispose();
-            throw;
-        }
+        // Compiled now, so that a broken GL shows at start rather than at the first draw.
+        Program(false, ShaderFeatures.None);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>The plan of the last frame drawn.</summary>
     public RenderFrame LastFrame { get; } = new();
 
-    /// <summary>Draws the world's cameras; call it between the window's begin and end of drawing.</summary>
+    /// <summary>
+    /// Draws the world's cameras; call it between the window's begin and end of drawing. Where no
+    /// camera clears the whole window first, the window is cleared to black.
+    /// </summary>
     public void Render(World world)
     {
         frameNumber++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         RenderPlanner.Plan(world, width, height, LastFrame);
+        var passes = LastFrame.Passes;
+        if (passes.Count == 0 || passes[0].ClearFlags != CameraClearFlags.SolidColor || !Covers(passes[0], width, height))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
-        Rlgl.EnableScissorTest();
         try
         {
-            foreach (var pass in LastFrame.Passes) DrawPass(pass, LastFrame);
+            foreach (var pass in LastFrame.Passes) DrawPass(pass, LastFrame, width, height);
         }
         finally
         {
@@ -76,10 +75,16 @@ public sealed class DesktopRenderer : IDisposable
         }
     }
 
-    void DrawPass(RenderPass pass, RenderFrame frame)
+    void DrawPass(RenderPass pass, RenderFrame frame, int width, int height)
     {
         Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
-        Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
+        // Only a pass that leaves part of the window to others needs its clear fenced in.
+        if (Covers(pass, width, height)) Rlgl.DisableScissorTest();
+        else
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
+        }
         switch (pass.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -111,10 +116,22 @@ public sealed class DesktopRenderer : IDisposable
         }
     }
 
+    static bool Covers(RenderPass pass, int width, int height) => pass.X == 0 && pass.Y == 0 && pass.Width == width && pass.Height == height;
+
     unsafe void Draw(DrawCall call, RenderPass pass)
     {
         var material = call.Material;
-        var program = ProgramFor(material.ShaderName);
+        var main = call.GetTexture(ShaderProperty.MainTex);
+        var tiling = call.GetVector(ShaderProperty.MainTexST);
+        int stereoLayout = (int)call.GetFloat(ShaderProperty.StereoLayout);
+        var features = ShaderFeatures.None;
+        if (tiling != new System.Numerics.Vector4(1, 1, 0, 0)) features |= ShaderFeatures.Tiling;
+        if (stereoLayout is 1 or 2) features |= ShaderFeatures.Stereo;
+        if (material.AlphaTest) features |= ShaderFeatures.AlphaTest;
+        if (material.Blend == BlendMode.Premultiplied) features |= ShaderFeatures.Premultiply;
+        bool yuv = IsYuv(material.ShaderName);
+        if (main?.Format == TextureFormat.Bgra32 && !yuv) features |= ShaderFeatures.Bgra;
+        var program = Program(yuv, features);
         Raylib_cs.Mesh mesh;
         try { mesh = meshes.Get(call.Mesh, call.SubMesh, frameNumber); }
         catch (ArgumentException e)
@@ -137,25 +154,24 @@ public sealed class DesktopRenderer : IDisposable
             default: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFaceBack); break;
         }
 
-        var main = call.GetTexture(ShaderProperty.MainTex);
         var maps = program.Material.Maps;
         maps[0].Texture = main is null ? white : textures.Get(main, frameNumber);
         var (r, g, b, a) = call.GetColor(ShaderProperty.Color).ToBytes();
         maps[0].Color = new Raylib_cs.Color(r, g, b, a);
-        if (program == yuv)
+        if (yuv)
         {
             maps[1].Texture = Plane(call.GetTexture(ShaderProperty.UTex));
             maps[2].Texture = Plane(call.GetTexture(ShaderProperty.VTex));
         }
 
         var shader = program.Shader;
-        Raylib.SetShaderValue(shader, program.MainTexST, GlSpace.ToGlTiling(call.GetVector(ShaderProperty.MainTexST)), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, program.EyeIndex, pass.EyeIndex, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, program.StereoLayout, (int)call.GetFloat(ShaderProperty.StereoLayout), ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, program.AlphaCutoff, material.AlphaTest ? call.AlphaCutoff : -1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, program.Premultiply, material.Blend == BlendMode.Premultiplied ? 1 : 0, ShaderUniformDataType.Int);
-        if (program.SwizzleBgra >= 0)
-            Raylib.SetShaderValue(shader, program.SwizzleBgra, main?.Format == TextureFormat.Bgra32 ? 1 : 0, ShaderUniformDataType.Int);
+        if (program.MainTexST >= 0) Raylib.SetShaderValue(shader, program.MainTexST, GlSpace.ToGlTiling(tiling), ShaderUniformDataType.Vec4);
+        if (program.StereoLayout >= 0)
+        {
+            Raylib.SetShaderValue(shader, program.EyeIndex, pass.EyeIndex, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, program.StereoLayout, stereoLayout, ShaderUniformDataType.Int);
+        }
+        if (program.AlphaCutoff >= 0) Raylib.SetShaderValue(shader, program.AlphaCutoff, call.AlphaCutoff, ShaderUniformDataType.Float);
 
         Raylib.DrawMesh(mesh, program.Material, GlSpace.ToGl(call.LocalToWorld));
     }
@@ -163,19 +179,28 @@ public sealed class DesktopRenderer : IDisposable
     // A missing plane reads as mid grey, which the YUV program turns into no colour.
     Raylib_cs.Texture2D Plane(Texture2D? plane) => plane is null ? white : textures.Get(plane, frameNumber);
 
-    ShaderProgram ProgramFor(string shaderName)
+    bool IsYuv(string shaderName)
     {
-        if (shaderName == ShaderNames.VideoYuv) return yuv;
+        if (shaderName == ShaderNames.VideoYuv) return true;
         if (shaderName != ShaderNames.Unlit && shaderName != ShaderNames.UnlitTransparent && unknownShaders.Add(shaderName))
             Log.Warning($"DesktopRenderer.Draw() unknown shader {shaderName}, drawn as {ShaderNames.Unlit}");
-        return unlit;
+        return false;
+    }
+
+    ShaderProgram Program(bool yuv, ShaderFeatures features)
+    {
+        if (programs.TryGetValue((yuv, features), out var program)) return program;
+        string name = (yuv ? ShaderNames.VideoYuv : ShaderNames.Unlit) + (features == ShaderFeatures.None ? "" : $" ({features})");
+        program = new ShaderProgram(name, yuv ? ShaderProgram.YuvFragment : ShaderProgram.UnlitFragment, features);
+        programs[(yuv, features)] = program;
+        return program;
     }
 
     public void Dispose()
     {
         meshes.Dispose();
         textures.Dispose();
-        unlit.Dispose();
-        yuv.Dispose();
+        foreach (var program in programs.Values) program.Dispose();
+        programs.Clear();
     }
 }

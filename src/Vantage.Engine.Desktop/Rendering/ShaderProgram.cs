@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Vantage.Engine.Desktop;
 
-/// <summary>One of our GL shader programs with the locations of the uniforms the renderer sets per draw.</summary>
+/// <summary>
+/// One of our GL shader programs, compiled with only the features a draw needs (a software GL
+/// pays for every instruction per pixel), with the locations of the uniforms the renderer sets.
+/// </summary>
 sealed class ShaderProgram : IDisposable
 {
     const string VertexSource = """
@@ -23,8 +26,8 @@ sealed class ShaderProgram : IDisposable
 
     // Shared by every fragment program: texture tiling, then the eye's half of a stereo picture.
     // Coordinates here are GL's (v = 0 at the top row), so the left eye's top half is v 0..0.5.
+    // Each feature is compiled in only where a draw needs it.
     const string Common = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
@@ -32,20 +35,28 @@ sealed class ShaderProgram : IDisposable
         uniform int eyeIndex;
         uniform int stereoLayout;
         uniform float alphaCutoff;
-        uniform int premultiply;
         out vec4 finalColor;
         vec2 pictureCoord()
         {
-            vec2 uv = fragTexCoord * mainTexST.xy + mainTexST.zw;
+            vec2 uv = fragTexCoord;
+        #ifdef TILING
+            uv = uv * mainTexST.xy + mainTexST.zw;
+        #endif
+        #ifdef STEREO
             if (stereoLayout == 1) uv.y = uv.y * 0.5 + 0.5 * float(eyeIndex);
-            else if (stereoLayout == 2) uv.x = uv.x * 0.5 + 0.5 * float(eyeIndex);
+            else uv.x = uv.x * 0.5 + 0.5 * float(eyeIndex);
+        #endif
             return uv;
         }
         void emit(vec4 c)
         {
             c *= colDiffuse * fragColor;
+        #ifdef ALPHA_TEST
             if (c.a < alphaCutoff) discard;
-            if (premultiply == 1) c.rgb *= c.a;
+        #endif
+        #ifdef PREMULTIPLY
+            c.rgb *= c.a;
+        #endif
             finalColor = c;
         }
         """;
@@ -54,11 +65,12 @@ sealed class ShaderProgram : IDisposable
     public const string UnlitFragment = Common + """
 
         uniform sampler2D texture0;
-        uniform int swizzleBgra;
         void main()
         {
             vec4 c = texture(texture0, pictureCoord());
-            if (swizzleBgra == 1) c = c.bgra;
+        #ifdef BGRA
+            c = c.bgra;
+        #endif
             emit(c);
         }
         """;
@@ -79,9 +91,11 @@ sealed class ShaderProgram : IDisposable
         }
         """;
 
-    public ShaderProgram(string name, string fragmentSource)
+    public ShaderProgram(string name, string fragmentSource, ShaderFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+        string defines = "#version 330\n" + string.Concat(Enum.GetValues<ShaderFeatures>()
+            .Where(f => f != ShaderFeatures.None && features.HasFlag(f)).Select(f => $"#define {f.ToString().ToUpperInvariant()}\n"));
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, defines + fragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"ShaderProgram: the {name} shader did not compile (see the log above)");
         Name = name;
@@ -89,8 +103,6 @@ sealed class ShaderProgram : IDisposable
         EyeIndex = Raylib.GetShaderLocation(Shader, "eyeIndex");
         StereoLayout = Raylib.GetShaderLocation(Shader, "stereoLayout");
         AlphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
-        Premultiply = Raylib.GetShaderLocation(Shader, "premultiply");
-        SwizzleBgra = Raylib.GetShaderLocation(Shader, "swizzleBgra");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -104,11 +116,8 @@ sealed class ShaderProgram : IDisposable
     public int MainTexST { get; }
     public int EyeIndex { get; }
     public int StereoLayout { get; }
+    /// <summary>-1 where the program was compiled without the feature that reads it.</summary>
     public int AlphaCutoff { get; }
-    public int Premultiply { get; }
-
-    /// <summary>-1 in programs without it.</summary>
-    public int SwizzleBgra { get; }
 
     public unsafe void Dispose()
     {
