@@ -242,6 +242,8 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal(1, t.Version);
         Assert.Throws<ArgumentException>(() => t.SetPixelData(new byte[3]));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(2, 0));
+        t.Reinitialize(3, 1, TextureFormat.R8);
+        Assert.Equal((3, 1, 3, 2), (t.Width, t.Height, t.PixelData.Length, t.Version));
 
         var sprite = new Sprite(new Texture2D(200, 100), new Rect(100, 50, 100, 50), new Vector2(0, 0));
         Assert.Equal(new Rect(0.5f, 0.5f, 0.5f, 0.5f), sprite.UVRect);

@@ -7,7 +7,6 @@ namespace Vantage.Engine;
 public static class ShaderProperty
 {
     static readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
-    static readonly List<string> names = [];
     static readonly Lock gate = new();
 
     public static readonly int Color = ToId("_Color");
@@ -32,15 +31,9 @@ public static class ShaderProperty
         lock (gate)
         {
             if (ids.TryGetValue(name, out int id)) return id;
-            id = names.Count;
-            names.Add(name);
+            id = ids.Count;
             ids[name] = id;
             return id;
         }
-    }
-
-    public static string NameOf(int id)
-    {
-        lock (gate) return (uint)id < (uint)names.Count ? names[id] : $"#{id}";
     }
 }

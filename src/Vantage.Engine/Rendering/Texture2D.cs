@@ -39,9 +39,6 @@ public sealed class Texture2D : EngineObject
     }
     int anisoLevel = 1;
 
-    /// <summary>A hint that the pixels change often (video frames): renderers update in place.</summary>
-    public bool IsDynamic { get; set; }
-
     /// <summary>Grows with every <see cref="Apply"/> and size change.</summary>
     public int Version { get; private set; }
 
@@ -81,14 +78,6 @@ public sealed class Texture2D : EngineObject
             case TextureFormat.Bgra32: pixels[i] = color.b; pixels[i + 1] = color.g; pixels[i + 2] = color.r; pixels[i + 3] = color.a; break;
             default: pixels[i] = color.r; break;
         }
-    }
-
-    /// <summary>Fills every pixel with one colour (not applied yet).</summary>
-    public void Fill(Color32 color)
-    {
-        for (int row = 0; row < Height; row++)
-            for (int x = 0; x < Width; x++)
-                SetPixel(x, row, color);
     }
 
     /// <summary>Marks the pixels as changed, so renderers upload them before the next draw.</summary>
