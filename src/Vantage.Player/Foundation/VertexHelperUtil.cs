@@ -146,7 +146,7 @@ public static class VertexHelperUtil
         public QuarterArc(Vector2 startX, Vector2 endY)
             : this(new Vector2(endY.X, startX.Y), startX.X - endY.X, endY.Y - startX.Y, 0f, 0f, endY)
         {
-            // A piece turns the other way when its start lies below-left or above-right of its end.
+            // A quarter turns the other way when its start lies below-left or above-right of its end.
             Aligned = (startX.X < endY.X && startX.Y < endY.Y) || (startX.X > endY.X && startX.Y > endY.Y);
         }
 

@@ -35,7 +35,7 @@ public sealed class ProceduralMeshTests : IDisposable
         return mesh;
     }
 
-    // Clockwise in the x-y plane (x right, y up) is the front; zero-area pieces are allowed.
+    // Clockwise in the x-y plane (x right, y up) is the front; zero-area triangles are allowed.
     static void AssertClockwise(Mesh mesh)
     {
         var v = mesh.Vertices;
