@@ -25,6 +25,7 @@ static class Program
         var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "Write one PNG of the window to FILE after the frames of --frames, then exit" };
         var frames = new Option<int>("--frames") { HelpName = "N", Description = "Frames to run before the screenshot", DefaultValueFactory = _ => 60 };
         var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
+        var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
 
         RequirePositive(width);
         RequirePositive(height);
@@ -34,7 +35,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose,
+            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo,
         };
         root.Validators.Add(command =>
         {
@@ -44,7 +45,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(stereo), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -67,7 +68,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, DesktopHostOptions options)
+    static int Run(bool verbose, bool stereo, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -78,8 +79,7 @@ static class Program
         }
         try
         {
-            var scene = new StandInScene();
-            new DesktopHost(options).Run(scene.Build, scene.Draw);
+            new DesktopHost(options).Run(new StandInScene(stereo).Build);
             return 0;
         }
         catch (Exception e)

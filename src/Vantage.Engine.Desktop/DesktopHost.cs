@@ -5,14 +5,18 @@ namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a raylib window: opens the window, feeds keyboard and mouse into
-/// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame,
-/// and shuts the world down before the window closes. Run it on the thread that is to be the
-/// main thread.
+/// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame
+/// and draws the world's cameras with a <see cref="DesktopRenderer"/>, gives the world its
+/// default font, and shuts the world down before the window closes. Run it on the thread that
+/// is to be the main thread.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string WindowTitle = "Vantage";
     public const int TargetFps = 60;
+
+    /// <summary>Pixels per line of the default font's atlas: sharp for world text a few metres away.</summary>
+    public const int FontPixelSize = 64;
 
     readonly DesktopHostOptions options;
 
@@ -28,7 +32,7 @@ public sealed class DesktopHost
     /// <summary>
     /// Opens the window and runs frames until it is closed or the screenshot is written.
     /// <paramref name="start"/> builds the first objects once the window (and GL) exists;
-    /// <paramref name="draw"/> draws each frame between the clear and the buffer swap.
+    /// <paramref name="draw"/> draws each frame after the world's cameras, before the buffer swap.
     /// </summary>
     /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
     public void Run(Action<World> start, Action<World>? draw = null)
@@ -47,8 +51,10 @@ public sealed class DesktopHost
         var previousContext = SynchronizationContext.Current;
         var previousWorld = World.Current;
         World? world = null;
+        DesktopRenderer? renderer = null;
         try
         {
+            renderer = new DesktopRenderer();
             // Escape belongs to the player (it is "back"), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
@@ -57,11 +63,12 @@ public sealed class DesktopHost
             world = new World(services);
             World.Current = world;
             world.MainThread.Install();
+            world.Render.DefaultFont = LoadFont(options.FontPath);
             ReadInput(world.Input);
             world.Input.BeginFrame();
 
             start(world);
-            if (!Loop(world, draw) && options.ScreenshotPath is not null)
+            if (!Loop(world, renderer, draw) && options.ScreenshotPath is not null)
                 throw new InvalidOperationException($"DesktopHost.Run(): the window was closed before frame {options.ScreenshotFrames}; no screenshot was written");
         }
         finally
@@ -69,12 +76,13 @@ public sealed class DesktopHost
             world?.Shutdown();
             World.Current = previousWorld;
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            renderer?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
     /// <summary>Runs frames until the window closes (false) or the screenshot is written (true).</summary>
-    bool Loop(World world, Action<World>? draw)
+    bool Loop(World world, DesktopRenderer renderer, Action<World>? draw)
     {
         bool focused = true, minimised = false;
         int frames = 0;
@@ -103,7 +111,7 @@ public sealed class DesktopHost
             world.Frame(Raylib.GetFrameTime(), () =>
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.Render(world);
                 draw?.Invoke(world);
                 // Read the frame before the swap: the back buffer is undefined afterwards.
                 if (capture) WriteScreenshot(options.ScreenshotPath!);
@@ -112,6 +120,18 @@ public sealed class DesktopHost
             if (capture) return true;
         }
         return false;
+    }
+
+    /// <summary>The UI font with our characters; without the file, texts have no default font (and say so).</summary>
+    static Font? LoadFont(string? path)
+    {
+        if (path is null) return null;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"DesktopHost.LoadFont() font not found, texts without a font of their own will not show; path={path} (Debian package fonts-dejavu-core)");
+            return null;
+        }
+        return FontFiles.Load(path, FontPixelSize, FontCodePoints.Default);
     }
 
     static void ReadInput(InputState input)

@@ -16,4 +16,7 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrames { get; init; } = 60;
+
+    /// <summary>The TrueType file of the world's default font; null loads none.</summary>
+    public string? FontPath { get; init; } = FontFiles.DejaVuSans;
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vantage.Engine;
 
 namespace Vantage.Desktop.Tests;
 
@@ -8,6 +9,19 @@ sealed class Screenshot
     readonly Raylib_cs.Color[,] pixels;
 
     Screenshot(Raylib_cs.Color[,] pixels) => this.pixels = pixels;
+
+    /// <summary>One eye's half of a split-screen stereo screenshot.</summary>
+    public Screenshot Half(Eye eye)
+    {
+        int half = Width / 2, start = eye == Eye.Right ? half : 0, width = eye == Eye.Right ? Width - half : half;
+        var part = new Raylib_cs.Color[width, Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < width; x++)
+                part[x, y] = pixels[start + x, y];
+        return new Screenshot(part);
+    }
+
+    public Raylib_cs.Color this[int x, int y] => pixels[x, y];
 
     public int Width => pixels.GetLength(0);
     public int Height => pixels.GetLength(1);

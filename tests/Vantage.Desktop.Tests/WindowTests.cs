@@ -38,4 +38,21 @@ public class WindowTests
         Assert.Equal(Region.Left, shot.RegionAt(-52.5f, -7.5f));
         Assert.Equal(Region.Right, shot.RegionAt(52.5f, -7.5f));
     }
+
+    [Fact]
+    public async Task In_stereo_each_half_of_the_window_shows_the_front_to_its_eye()
+    {
+        using var folder = new TempFolder();
+
+        var shot = await AppRun.ScreenshotAsync(folder, "--stereo");
+
+        foreach (var eye in new[] { Eye.Left, Eye.Right })
+        {
+            var half = shot.Half(eye);
+            Assert.Equal(Region.Marker, half.RegionAt(0f, 0f));
+            Assert.Equal(Region.Front, half.RegionAt(-22.5f, 7.5f));
+            Assert.Equal(Region.Front, half.RegionAt(22.5f, -7.5f));
+            Assert.True(half.BrightnessAt(22.5f, 7.5f) > half.BrightnessAt(22.5f, -7.5f) + 60, $"the {eye} eye's picture is upside down");
+        }
+    }
 }

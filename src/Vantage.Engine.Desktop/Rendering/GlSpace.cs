@@ -6,68 +6,77 @@ namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// The one place where the engine's space (left-handed, Y up, +Z forward, clockwise front faces,
-/// V up) meets raylib's GL space (right-handed, counter-clockwise front faces, V down): Z is
-/// flipped, triangle winding reversed and V flipped here and nowhere else.
+/// V up, row-vector matrices) meets raylib's GL space (right-handed, counter-clockwise front faces,
+/// V down, column-vector matrices): Z is flipped, triangle winding reversed and V flipped here
+/// and nowhere else.
 /// </summary>
 public static class GlSpace
 {
+    static readonly Matrix4x4 flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
     /// <summary>A point or direction of the engine in GL space.</summary>
     public static Vector3 ToGl(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 
-    /// <summary>A perspective camera at <paramref name="position"/> looking along <paramref name="rotation"/> (engine space).</summary>
-    public static Camera3D Camera(Vector3 position, Quaternion rotation, float verticalFieldOfView)
-    {
-        var forward = Vector3.Transform(MathEx.Forward, rotation);
-        var up = Vector3.Transform(MathEx.Up, rotation);
-        return new Camera3D(ToGl(position), ToGl(position + forward), ToGl(up), verticalFieldOfView, CameraProjection.Perspective);
-    }
+    /// <summary>
+    /// An engine transform (object to world, or world to eye) as the matching raylib matrix.
+    /// Eye space comes out looking along GL's -Z, because the engine's eye looks along +Z.
+    /// </summary>
+    public static Matrix4x4 ToGl(Matrix4x4 engine) => Matrix4x4.Transpose(flipZ * engine * flipZ);
 
-    /// <summary>Copies an engine mesh into raylib's buffers and uploads it; free it with <see cref="Raylib.UnloadMesh"/>.</summary>
-    public static unsafe Raylib_cs.Mesh Upload(EngineMesh source)
+    /// <summary>GL's perspective projection for a pass of the engine's camera.</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect) =>
+        Raymath.MatrixPerspective(camera.FieldOfView * MathEx.Deg2Rad, aspect, camera.NearClip, camera.FarClip);
+
+    /// <summary>
+    /// A texture tiling and offset (x, y scale, z, w offset) given for V-up coordinates, for the
+    /// V-down coordinates of the uploaded meshes.
+    /// </summary>
+    public static Vector4 ToGlTiling(Vector4 st) => new(st.X, st.Y, st.Z, 1f - st.Y - st.W);
+
+    /// <summary>Copies one sub-mesh of an engine mesh into raylib's buffers and uploads it; free it with <see cref="Raylib.UnloadMesh"/>.</summary>
+    public static unsafe Raylib_cs.Mesh Upload(EngineMesh source, int subMesh)
     {
         // raylib draws with 16-bit indices.
         if (source.VertexCount > ushort.MaxValue + 1)
-            throw new ArgumentException($"GlSpace.Upload(): {source.VertexCount} vertices do not fit 16-bit indices", nameof(source));
+            throw new ArgumentException($"GlSpace.Upload(): {source.VertexCount} vertices do not fit 16-bit indices, mesh={source.Name}", nameof(source));
 
-        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
+        var triangles = source.GetTriangles(subMesh);
+        var mesh = new Raylib_cs.Mesh(source.VertexCount, triangles.Length / 3);
         mesh.AllocVertices();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
 
         var vertices = mesh.VerticesAs<Vector3>();
         var texCoords = mesh.TexCoordsAs<Vector2>();
-        for (int i = 0; i < source.VertexCount; i++)
+        var positions = source.Vertices;
+        var uv = source.UV;
+        for (int i = 0; i < positions.Length; i++)
         {
-            vertices[i] = ToGl(source.positions[i]);
-            var uv = source.uv[i];
-            texCoords[i] = new Vector2(uv.X, 1f - uv.Y);
+            vertices[i] = ToGl(positions[i]);
+            texCoords[i] = uv.Length == 0 ? Vector2.Zero : new Vector2(uv[i].X, 1f - uv[i].Y);
         }
-        if (source.normals is { } normals)
+        if (source.Normals is { Length: > 0 } normals)
         {
             mesh.AllocNormals();
             var target = mesh.NormalsAs<Vector3>();
             for (int i = 0; i < normals.Length; i++) target[i] = ToGl(normals[i]);
         }
-        if (source.colors is { } colors)
+        if (source.Colors is { Length: > 0 } colors)
         {
             mesh.AllocColors();
-            var target = mesh.ColorsAs<byte>();
-            for (int i = 0; i < colors.Length; i++)
-            {
-                var (r, g, b, a) = colors[i].ToBytes();
-                target[4 * i] = r; target[4 * i + 1] = g; target[4 * i + 2] = b; target[4 * i + 3] = a;
-            }
+            var target = mesh.ColorsAs<Color32>();
+            colors.CopyTo(target);
         }
 
         var indices = mesh.IndicesAs<ushort>();
-        for (int t = 0; t < source.TriangleCount; t++)
+        for (int t = 0; t < triangles.Length; t += 3)
         {
-            indices[3 * t] = (ushort)source.indices[3 * t];
-            indices[3 * t + 1] = (ushort)source.indices[3 * t + 2];
-            indices[3 * t + 2] = (ushort)source.indices[3 * t + 1];
+            indices[t] = (ushort)triangles[t];
+            indices[t + 1] = (ushort)triangles[t + 2];
+            indices[t + 2] = (ushort)triangles[t + 1];
         }
 
-        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UploadMesh(ref mesh, source.IsDynamic);
         return mesh;
     }
 }

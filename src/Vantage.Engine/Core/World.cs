@@ -49,6 +49,10 @@ public sealed class World
 
     public event Action<bool>? AppFocused;
 
+    /// <summary>Cameras, renderers, the stereo switch and the rest of what is drawn.</summary>
+    public RenderSettings Render => render ??= new RenderSettings(this);
+    RenderSettings? render;
+
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
 

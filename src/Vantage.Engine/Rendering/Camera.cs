@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Vantage.Engine;
+
+/// <summary>
+/// Draws the world from its object's position along its object's forward axis with a perspective
+/// projection into its viewport. Cameras draw in order of <see cref="Depth"/>. While the stereo
+/// view is on, a camera draws once per eye, each eye in its half of the viewport and moved half
+/// the eye separation to its side.
+/// </summary>
+public sealed class Camera : Component
+{
+    float fieldOfView = 60f;
+
+    /// <summary>Vertical field of view in degrees (1..179).</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>Width over height; 0 takes it from the viewport in pixels.</summary>
+    public float Aspect { get; set; }
+
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 1000f;
+
+    /// <summary>Viewport as a part of the window: (0, 0) its lower-left corner, (1, 1) the upper-right.</summary>
+    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+
+    public float Depth { get; set; }
+
+    /// <summary>Bit n set: objects on layer n are drawn.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public Color BackgroundColor { get; set; } = Color.Black;
+
+    public StereoTargetEye TargetEye { get; set; } = StereoTargetEye.Both;
+
+    internal long RegistrationIndex { get; set; }
+
+    protected internal override void OnEnabled() => World.Render.Register(this);
+
+    protected internal override void OnDisabled() => World.Render.Unregister(this);
+
+    /// <summary>World to eye space of the eye (row vectors, the engine's left-handed axes).</summary>
+    public Matrix4x4 GetViewMatrix(Eye eye, float eyeSeparation)
+    {
+        var eyeToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(GetEyePosition(eye, eyeSeparation));
+        return Matrix4x4.Invert(eyeToWorld, out var view) ? view : Matrix4x4.Identity;
+    }
+
+    public Vector3 GetEyePosition(Eye eye, float eyeSeparation)
+    {
+        float side = eye switch { Eye.Left => -0.5f, Eye.Right => 0.5f, _ => 0f };
+        return Transform.Position + Transform.Right * (side * eyeSeparation);
+    }
+
+    /// <summary>
+    /// Eye space to clip space, left-handed: x right, y up, depth 0 at the near plane and 1 at the
+    /// far plane (row vectors).
+    /// </summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        float yScale = 1f / MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        float xScale = yScale / aspect;
+        float range = FarClip / (FarClip - NearClip);
+        return new Matrix4x4(
+            xScale, 0, 0, 0,
+            0, yScale, 0, 0,
+            0, 0, range, 1,
+            0, 0, -NearClip * range, 0);
+    }
+}

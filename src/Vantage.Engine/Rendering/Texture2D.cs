@@ -1,0 +1,114 @@
+namespace Vantage.Engine;
+
+/// <summary>
+/// A picture in CPU memory with its sampling settings. Rows are stored top row first (as image
+/// files and video decoders give them); the renderer maps the engine's V-up texture coordinates
+/// onto that. Change the pixels and call <see cref="Apply"/> to have renderers upload them again.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    byte[] pixels;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false, string name = "Texture")
+    {
+        RequireSize(width, height);
+        Width = width;
+        Height = height;
+        Format = format;
+        MipMaps = mipmaps;
+        Name = name;
+        pixels = new byte[width * height * BytesPerPixel(format)];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public TextureFormat Format { get; private set; }
+
+    /// <summary>The renderer builds and keeps a chain of smaller levels for sampling far away.</summary>
+    public bool MipMaps { get; set; }
+
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    public WrapMode Wrap { get; set; } = WrapMode.Clamp;
+
+    /// <summary>Anisotropic filtering level, 1 (off) to 16.</summary>
+    public int AnisoLevel
+    {
+        get => anisoLevel;
+        set => anisoLevel = Math.Clamp(value, 1, 16);
+    }
+    int anisoLevel = 1;
+
+    /// <summary>Grows with every <see cref="Apply"/> and size change.</summary>
+    public int Version { get; private set; }
+
+    public static int BytesPerPixel(TextureFormat format) => format == TextureFormat.R8 ? 1 : 4;
+
+    /// <summary>The pixel bytes, top row first; write into them, then <see cref="Apply"/>.</summary>
+    public Span<byte> PixelData => pixels;
+
+    /// <summary>Copies <paramref name="data"/> (exactly one frame of bytes) in and applies it.</summary>
+    public void SetPixelData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != pixels.Length)
+            throw new ArgumentException($"Texture2D.SetPixelData: {data.Length} bytes for a {Width}x{Height} {Format} texture of {pixels.Length}", nameof(data));
+        data.CopyTo(pixels);
+        Apply();
+    }
+
+    /// <summary>One pixel by column and row (row 0 at the top); a one-byte format reads as (v, v, v, 255).</summary>
+    public Color32 GetPixel(int x, int row)
+    {
+        int i = Index(x, row);
+        return Format switch
+        {
+            TextureFormat.Rgba32 => new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]),
+            TextureFormat.Bgra32 => new Color32(pixels[i + 2], pixels[i + 1], pixels[i], pixels[i + 3]),
+            _ => new Color32(pixels[i], pixels[i], pixels[i], 255),
+        };
+    }
+
+    /// <summary>Writes one pixel (call <see cref="Apply"/> after the last); a one-byte format keeps the red channel.</summary>
+    public void SetPixel(int x, int row, Color32 color)
+    {
+        int i = Index(x, row);
+        switch (Format)
+        {
+            case TextureFormat.Rgba32: pixels[i] = color.r; pixels[i + 1] = color.g; pixels[i + 2] = color.b; pixels[i + 3] = color.a; break;
+            case TextureFormat.Bgra32: pixels[i] = color.b; pixels[i + 1] = color.g; pixels[i + 2] = color.r; pixels[i + 3] = color.a; break;
+            default: pixels[i] = color.r; break;
+        }
+    }
+
+    /// <summary>Marks the pixels as changed, so renderers upload them before the next draw.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Changes size and format; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height, TextureFormat format)
+    {
+        RequireSize(width, height);
+        Width = width;
+        Height = height;
+        Format = format;
+        pixels = new byte[width * height * BytesPerPixel(format)];
+        Version++;
+    }
+
+    int Index(int x, int row)
+    {
+        if ((uint)x >= (uint)Width || (uint)row >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Texture2D: pixel ({x}, {row}) is outside {Width}x{Height}");
+        return (row * Width + x) * BytesPerPixel(Format);
+    }
+
+    static void RequireSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Texture2D: size {width}x{height} is not positive");
+    }
+
+    // Textures are data: gone at once.
+    private protected override void RequestDestroy() => IsDestroyed = true;
+
+    public override string ToString() => $"Texture2D({Name}, {Width}x{Height} {Format})";
+}
