@@ -283,6 +283,8 @@ public sealed class EventSystem : UIBehaviour
             if (data.UseDragThreshold && !far) return;
             EventDispatch.Execute(data.PointerDrag, data, beginDrag);
             data.Dragging = true;
+            // A dragged press is no click, on whatever object it ends.
+            data.EligibleForClick = false;
         }
         if (data.PointerPress != data.PointerDrag)
         {

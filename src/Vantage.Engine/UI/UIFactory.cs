@@ -94,8 +94,8 @@ public static class UIFactory
         text.RectTransform.SetAnchors(Vector2.Zero, Vector2.One);
         text.RectTransform.OffsetMin = new Vector2(26f, 0f);
         text.RectTransform.OffsetMax = Vector2.Zero;
+        // The label catches the pointer too, so a click on it toggles.
         text.VerticalAlignment = VerticalAlignment.Middle;
-        text.RaycastTarget = false;
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
         return toggle;
