@@ -10,7 +10,7 @@ namespace Vantage.App;
 /// background, a soft shadow, a corner gradient, a ring outline, a list of index buttons in a
 /// scroll view and a dropdown, shown on a screen overlay on the left and on a world canvas in front
 /// of the stand-in panorama on the right. Clicks on list entries and the dropdown's list are
-/// written to standard output.
+/// written to standard output, after a line saying that the screen is ready.
 /// </summary>
 public sealed class UITestScene(Action<string> report)
 {
@@ -34,7 +34,7 @@ public sealed class UITestScene(Action<string> report)
 
     public void Build(World world)
     {
-        report("ui-test: ready");
+        new SceneObject(world, "Ready report").AddComponent<ReadyReport>().Report = report;
         new StandInScene(stereo: false).Build(world);
         UIFactory.CreateEventSystem();
 

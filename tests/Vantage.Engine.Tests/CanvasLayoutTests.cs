@@ -65,11 +65,11 @@ public sealed class CanvasLayoutTests : IDisposable
         {
             var child = UIFactory.CreateUIObject("child", rt.Transform, new Vector2(40, 40));
             var e = child.SceneObject.AddComponent<LayoutElement>();
-            (e.preferredWidth, e.preferredHeight, e.minHeight) = (w, 30, 20);
+            (e.PreferredWidth, e.PreferredHeight, e.MinHeight) = (w, 30, 20);
             return child;
         }).ToArray();
         var hidden = UIFactory.CreateUIObject("ignored", rt.Transform, new Vector2(40, 40));
-        hidden.SceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        hidden.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
 
         ui.Host.Step();
 
@@ -90,7 +90,7 @@ public sealed class CanvasLayoutTests : IDisposable
         list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var text = UIFactory.CreateText(list.Transform, "aaaa bbbb cccc", fontSize: 10);
         var other = UIFactory.CreateUIObject("box", list.Transform, new Vector2(10, 10));
-        other.SceneObject.AddComponent<LayoutElement>().preferredHeight = 25;
+        other.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 25;
 
         ui.Host.Step();
 

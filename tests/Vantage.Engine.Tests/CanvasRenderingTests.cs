@@ -140,7 +140,7 @@ public sealed class CanvasRenderingTests : IDisposable
         vh.PopulateUIVertex(ref v, 2); // the upper-right corner of the lower-left cell
         Assert.Equal(new Vector3(-90, -40, 0), v.position);
         Assert.Equal(new Vector2(1f / 3f, 1f / 3f), v.uv0);
-        Assert.Equal(new Vector2(20f, 20f), new Vector2(image.preferredWidth, image.preferredHeight));
+        Assert.Equal(new Vector2(20f, 20f), new Vector2(image.PreferredWidth, image.PreferredHeight));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class CanvasRenderingTests : IDisposable
 
         Assert.Equal(12, text.Geometry.currentVertCount);
         Assert.Same(ui.World.Render.DefaultFont!.Atlas, Assert.Single(frame.OverlayDrawCalls).Material.MainTexture);
-        Assert.Equal(40f, text.preferredWidth);
+        Assert.Equal(40f, text.PreferredWidth);
     }
 
     static float Area(VertexHelper vh)

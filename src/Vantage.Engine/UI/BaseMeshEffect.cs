@@ -8,14 +8,14 @@ namespace Vantage.Engine.UI;
 public abstract class BaseMeshEffect : UIBehaviour, IMeshModifier
 {
     /// <summary>The graphic on the same object, or null.</summary>
-    public Graphic? graphic => GetComponent<Graphic>();
+    public Graphic? Graphic => GetComponent<Graphic>();
 
     public abstract void ModifyMesh(VertexHelper vh);
 
     /// <summary>Asks the graphic to rebuild (after a change of the effect's settings).</summary>
     protected void SetGraphicDirty()
     {
-        if (SceneObject is not null) graphic?.SetVerticesDirty();
+        if (SceneObject is not null) Graphic?.SetVerticesDirty();
     }
 
     protected internal override void OnEnabled() => SetGraphicDirty();

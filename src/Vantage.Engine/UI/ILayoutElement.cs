@@ -9,10 +9,10 @@ public interface ILayoutElement
 {
     void CalculateLayoutInputHorizontal();
     void CalculateLayoutInputVertical();
-    float minWidth { get; }
-    float preferredWidth { get; }
-    float flexibleWidth { get; }
-    float minHeight { get; }
-    float preferredHeight { get; }
-    float flexibleHeight { get; }
+    float MinWidth { get; }
+    float PreferredWidth { get; }
+    float FlexibleWidth { get; }
+    float MinHeight { get; }
+    float PreferredHeight { get; }
+    float FlexibleHeight { get; }
 }

@@ -169,11 +169,11 @@ public sealed class Image : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    public float minWidth => 0f;
-    public float minHeight => 0f;
-    public float flexibleWidth => -1f;
-    public float flexibleHeight => -1f;
+    public float MinWidth => 0f;
+    public float MinHeight => 0f;
+    public float FlexibleWidth => -1f;
+    public float FlexibleHeight => -1f;
 
-    public float preferredWidth => sprite is null ? 0f : type == ImageType.Sliced ? (sprite.Border.X + sprite.Border.Z) * UnitsPerPixel : sprite.Rect.width * UnitsPerPixel;
-    public float preferredHeight => sprite is null ? 0f : type == ImageType.Sliced ? (sprite.Border.Y + sprite.Border.W) * UnitsPerPixel : sprite.Rect.height * UnitsPerPixel;
+    public float PreferredWidth => sprite is null ? 0f : type == ImageType.Sliced ? (sprite.Border.X + sprite.Border.Z) * UnitsPerPixel : sprite.Rect.width * UnitsPerPixel;
+    public float PreferredHeight => sprite is null ? 0f : type == ImageType.Sliced ? (sprite.Border.Y + sprite.Border.W) * UnitsPerPixel : sprite.Rect.height * UnitsPerPixel;
 }

@@ -3,16 +3,16 @@ namespace Vantage.Engine.UI;
 /// <summary>Gives its object layout sizes of its own (a value below 0 leaves that size to the other elements), or takes it out of its parent's layout group.</summary>
 public sealed class LayoutElement : UIBehaviour, ILayoutElement
 {
-    float min_w = -1, min_h = -1, pref_w = -1, pref_h = -1, flex_w = -1, flex_h = -1;
+    float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
     bool ignore;
 
-    public bool ignoreLayout { get => ignore; set { ignore = value; Dirty(); } }
-    public float minWidth { get => min_w; set { min_w = value; Dirty(); } }
-    public float minHeight { get => min_h; set { min_h = value; Dirty(); } }
-    public float preferredWidth { get => pref_w; set { pref_w = value; Dirty(); } }
-    public float preferredHeight { get => pref_h; set { pref_h = value; Dirty(); } }
-    public float flexibleWidth { get => flex_w; set { flex_w = value; Dirty(); } }
-    public float flexibleHeight { get => flex_h; set { flex_h = value; Dirty(); } }
+    public bool IgnoreLayout { get => ignore; set { ignore = value; Dirty(); } }
+    public float MinWidth { get => minWidth; set { minWidth = value; Dirty(); } }
+    public float MinHeight { get => minHeight; set { minHeight = value; Dirty(); } }
+    public float PreferredWidth { get => preferredWidth; set { preferredWidth = value; Dirty(); } }
+    public float PreferredHeight { get => preferredHeight; set { preferredHeight = value; Dirty(); } }
+    public float FlexibleWidth { get => flexibleWidth; set { flexibleWidth = value; Dirty(); } }
+    public float FlexibleHeight { get => flexibleHeight; set { flexibleHeight = value; Dirty(); } }
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

@@ -23,12 +23,12 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
 
     public IReadOnlyList<RectTransform> RectChildren => rectChildren;
 
-    public float minWidth => min.X;
-    public float preferredWidth => preferred.X;
-    public float flexibleWidth => flexible.X;
-    public float minHeight => min.Y;
-    public float preferredHeight => preferred.Y;
-    public float flexibleHeight => flexible.Y;
+    public float MinWidth => min.X;
+    public float PreferredWidth => preferred.X;
+    public float FlexibleWidth => flexible.X;
+    public float MinHeight => min.Y;
+    public float PreferredHeight => preferred.Y;
+    public float FlexibleHeight => flexible.Y;
 
     /// <summary>Collects the children that take part; subclasses then compute their widths.</summary>
     public virtual void CalculateLayoutInputHorizontal()

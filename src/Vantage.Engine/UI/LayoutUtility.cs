@@ -11,15 +11,15 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rt, Axis axis) => axis == Axis.Horizontal ? GetPreferredWidth(rt) : GetPreferredHeight(rt);
     public static float GetFlexibleSize(RectTransform rt, Axis axis) => axis == Axis.Horizontal ? GetFlexibleWidth(rt) : GetFlexibleHeight(rt);
 
-    public static float GetMinWidth(RectTransform rt) => Value(rt, static e => e.minWidth);
-    public static float GetMinHeight(RectTransform rt) => Value(rt, static e => e.minHeight);
-    public static float GetPreferredWidth(RectTransform rt) => MathF.Max(GetMinWidth(rt), Value(rt, static e => e.preferredWidth));
-    public static float GetPreferredHeight(RectTransform rt) => MathF.Max(GetMinHeight(rt), Value(rt, static e => e.preferredHeight));
-    public static float GetFlexibleWidth(RectTransform rt) => Value(rt, static e => e.flexibleWidth);
-    public static float GetFlexibleHeight(RectTransform rt) => Value(rt, static e => e.flexibleHeight);
+    public static float GetMinWidth(RectTransform rt) => Value(rt, static e => e.MinWidth);
+    public static float GetMinHeight(RectTransform rt) => Value(rt, static e => e.MinHeight);
+    public static float GetPreferredWidth(RectTransform rt) => MathF.Max(GetMinWidth(rt), Value(rt, static e => e.PreferredWidth));
+    public static float GetPreferredHeight(RectTransform rt) => MathF.Max(GetMinHeight(rt), Value(rt, static e => e.PreferredHeight));
+    public static float GetFlexibleWidth(RectTransform rt) => Value(rt, static e => e.FlexibleWidth);
+    public static float GetFlexibleHeight(RectTransform rt) => Value(rt, static e => e.FlexibleHeight);
 
     /// <summary>Whether the object takes no part in its parent's layout group.</summary>
-    public static bool IgnoresLayout(RectTransform rt) => rt.SceneObject.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, ignoreLayout: true };
+    public static bool IgnoresLayout(RectTransform rt) => rt.SceneObject.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true };
 
     static float Value(RectTransform rt, Func<ILayoutElement, float> read)
     {

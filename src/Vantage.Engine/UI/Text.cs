@@ -87,14 +87,14 @@ public class Text : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    public float minWidth => 0f;
-    public float flexibleWidth => -1f;
-    public float minHeight => 0f;
-    public float flexibleHeight => -1f;
+    public float MinWidth => 0f;
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float FlexibleHeight => -1f;
 
-    public float preferredWidth => ActiveFont is { } f ? TextLayout.Measure(value, f, style.FontSize, style.LineSpacing).X : 0f;
+    public float PreferredWidth => ActiveFont is { } f ? TextLayout.Measure(value, f, style.FontSize, style.LineSpacing).X : 0f;
 
-    public float preferredHeight
+    public float PreferredHeight
     {
         get
         {

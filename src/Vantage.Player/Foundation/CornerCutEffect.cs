@@ -33,7 +33,7 @@ public sealed class CornerCutEffect : BaseMeshEffect
 
     public void RecreateMesh(VertexHelper vh)
     {
-        if (graphic is not { } element) return;
+        if (Graphic is not { } element) return;
         RoundCornerQuad.ProcessVertexHelper(vh, element.RectTransform.Rect, new Vector2(m_uvScaleX, m_uvScaleY), m_cornerSize, m_roundQuality,
             element.Color, m_cutUL, m_cutUR, m_cutLL, m_cutLR);
     }

@@ -24,7 +24,7 @@ public sealed class RingMeshEffect : BaseMeshEffect
 
     public void RecreateMesh(VertexHelper vh)
     {
-        if (graphic is not { } element) return;
+        if (Graphic is not { } element) return;
         RingQuad.ProcessVertexHelper(vh, element.RectTransform.Rect, m_cornerSize, m_roundQuality, m_ringWidth, Color32.White);
     }
 }

@@ -39,7 +39,7 @@ public sealed class UIFakeSoftShadow : BaseMeshEffect
 
     public void RecreateMesh(VertexHelper vh)
     {
-        if (graphic is not { } element) return;
+        if (Graphic is not { } element) return;
         var r = element.RectTransform.Rect;
         // Written to the field itself: limiting is not a change that asks for another rebuild.
         if (m_cornerSize != Vector2.Zero)

@@ -63,5 +63,5 @@ public abstract class UIGradientBase : BaseMeshEffect
     }
 
     /// <summary>The element's rectangle, or null without an element.</summary>
-    protected Rect? ElementRect => graphic?.RectTransform.Rect;
+    protected Rect? ElementRect => Graphic?.RectTransform.Rect;
 }
