@@ -212,6 +212,14 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Null(data.PointerEnter);
         Assert.False(ui.Events.IsPointerOverUI(7));
+
+        // A pointer removed while pressed lets go of its press without a click.
+        ui.Events.ProcessRayPointer(8, ray, pressed: true);
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        ui.Events.RemoveRayPointer(8);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
+        Assert.Null(ui.Events.GetPointerData(8));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -108,9 +108,6 @@ public sealed class Canvas : UIBehaviour
     /// <summary>The batched mesh in the canvas's local space, one sub-mesh per run.</summary>
     public Mesh Mesh => mesh;
 
-    /// <summary>The material of each run, in drawing order.</summary>
-    public IReadOnlyList<Material?> RunMaterials => runMaterials;
-
     /// <summary>Every enabled graphic of the last batch, back to front.</summary>
     public IReadOnlyList<Graphic> DrawOrder => drawOrder;
 

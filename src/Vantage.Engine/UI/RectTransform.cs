@@ -90,15 +90,6 @@ public sealed class RectTransform : Component
         SizeDelta = delta;
     }
 
-    /// <summary>Anchors the rectangle to one point of the parent and makes it exactly this rectangle of the parent (in the parent's rectangle, from its lower-left corner).</summary>
-    public void PlaceInParent(Rect area)
-    {
-        anchorMin = anchorMax = Vector2.Zero;
-        anchoredPosition = new Vector2(area.x + area.width * pivot.X, area.y + area.height * pivot.Y);
-        sizeDelta = area.size;
-        Recalculate();
-    }
-
     /// <summary>Sets one axis's anchors (both to <paramref name="anchor"/>), anchored position and size delta in one change (layout groups place children so).</summary>
     internal void SetAxis(Axis axis, float anchor, float position, float size)
     {
@@ -109,17 +100,6 @@ public sealed class RectTransform : Component
         anchoredPosition[i] = position;
         sizeDelta[i] = size;
         Recalculate();
-    }
-
-    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
-    {
-        var r = Rect;
-        var m = Transform.LocalToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
     protected internal override void OnCreated()

@@ -8,7 +8,7 @@ namespace Vantage.Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
-    bool interactable = true, groupsAllow = true, pointerInside, pointerDown, selected;
+    bool interactable = true, groupsAllow = true, pointerInside, pointerDown;
     ColorBlock colors = ColorBlock.Default;
     Graphic? targetGraphic;
 
@@ -30,10 +30,6 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     public Graphic? TargetGraphic { get => targetGraphic; set { targetGraphic = value; EvaluateAndTransition(true); } }
 
     public SelectionState CurrentState { get; private set; }
-
-    protected bool IsPointerInside => pointerInside;
-    protected bool IsPointerDown => pointerDown;
-    protected bool HasSelection => selected;
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
     public virtual bool IsInteractable() => interactable && groupsAllow;
@@ -65,9 +61,10 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
         EvaluateAndTransition(false);
     }
 
-    public virtual void OnSelect(PointerEventData? eventData) => selected = true;
+    /// <summary>Became the event system's selected object (controls that take the keyboard start here).</summary>
+    public virtual void OnSelect(PointerEventData? eventData) { }
 
-    public virtual void OnDeselect(PointerEventData? eventData) => selected = false;
+    public virtual void OnDeselect(PointerEventData? eventData) { }
 
     protected internal override void OnCanvasGroupChanged()
     {

@@ -12,7 +12,7 @@ public static class UIGeometry
     /// <summary>The ray from the camera through a screen point of a window of the given size.</summary>
     public static PointerRay ScreenPointToRay(Camera camera, Vector2 screenPoint, int screenWidth, int screenHeight)
     {
-        var (ndc, _) = ToViewport(camera, screenPoint, screenWidth, screenHeight);
+        var ndc = ToViewport(camera, screenPoint, screenWidth, screenHeight);
         float aspect = Aspect(camera, screenWidth, screenHeight);
         var viewProjection = camera.GetViewMatrix(Eye.Mono, 0f) * camera.GetProjectionMatrix(aspect);
         if (!Matrix4x4.Invert(viewProjection, out var inverse))
@@ -84,12 +84,11 @@ public static class UIGeometry
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
-    static (Vector2 ndc, bool inside) ToViewport(Camera camera, Vector2 screenPoint, int screenWidth, int screenHeight)
+    static Vector2 ToViewport(Camera camera, Vector2 screenPoint, int screenWidth, int screenHeight)
     {
         var (x, y, w, h) = PixelRect(camera, screenWidth, screenHeight);
         float up = screenHeight - screenPoint.Y;
-        var ndc = new Vector2((screenPoint.X - x) / w * 2f - 1f, (up - y) / h * 2f - 1f);
-        return (ndc, MathF.Abs(ndc.X) <= 1f && MathF.Abs(ndc.Y) <= 1f);
+        return new Vector2((screenPoint.X - x) / w * 2f - 1f, (up - y) / h * 2f - 1f);
     }
 
     static (float x, float y, float w, float h) PixelRect(Camera camera, int screenWidth, int screenHeight)

@@ -15,12 +15,9 @@ sealed class UIRegistry(World world)
     long fadedFrame = -1;
     long registrations;
 
-    public World World => world;
-
     /// <summary>The event system enabled last, or null.</summary>
     public EventSystem? CurrentEventSystem => eventSystems.Count > 0 ? eventSystems[^1] : null;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
     public IReadOnlyList<GraphicRaycaster> Raycasters => raycasters;
 
     public void Register(Canvas canvas)
