@@ -64,6 +64,8 @@ public sealed class DesktopHost
             World.Current = world;
             world.MainThread.Install();
             world.Render.DefaultFont = LoadFont(options.FontPath);
+            world.Input.ScreenDpi = options.ScreenDpi is > 0f and var dpi ? dpi : DesktopScreenDpi.Measure();
+            Log.Info($"DesktopHost.Run(): screen density {world.Input.ScreenDpi:0.#} dpi");
             ReadInput(world.Input);
             world.Input.BeginFrame();
 
@@ -145,8 +147,11 @@ public sealed class DesktopHost
         input.AddScroll(Raylib.GetMouseWheelMove());
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
-        Vector2 scale = Raylib.GetWindowScaleDPI();
-        input.ScreenDpi = scale.X > 0f ? 96f * scale.X : 96f;
+
+        var gamepad = input.Gamepad;
+        gamepad.Connected = Raylib.IsGamepadAvailable(0);
+        gamepad.SetButton(GamepadButton.South, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+        gamepad.SetButton(GamepadButton.RightTrigger, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger2));
     }
 
     /// <summary>Writes what has been drawn so far as a PNG, replacing the file in one move.</summary>
