@@ -1,10 +1,7 @@
 namespace Vantage.Desktop.Tests;
 
-/// <summary>Keys pressed in a running window; alone, because a window opened by another test could take the keyboard focus.</summary>
-[CollectionDefinition(nameof(VRViewKeyTests), DisableParallelization = true)]
-public class VRViewKeyCollection;
-
-[Collection(nameof(VRViewKeyTests))]
+/// <summary>Keys pressed in a running window.</summary>
+[Collection(nameof(VRViewKeyCollection))]
 public class VRViewKeyTests
 {
     const string ViewOn = "vantage: info: CardboardManager.SetVRViewEnable() enable=True";

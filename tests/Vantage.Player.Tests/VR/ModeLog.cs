@@ -1,4 +1,3 @@
-using Vantage.Engine;
 using Vantage.VR;
 
 namespace Vantage.Player.Tests.VR;
@@ -16,12 +15,4 @@ sealed class ModeLog(string name = "log", List<string>? shared = null) : IVRMode
     }
 
     public override string ToString() => name;
-}
-
-/// <summary>A VR-mode listener on a scene object, which leaves the list once its object is gone.</summary>
-sealed class ModeComponent : Component, IVRModeChangedListener
-{
-    public int Calls { get; private set; }
-
-    public void OnVRModeChanged(bool enable) => Calls++;
 }
