@@ -50,6 +50,7 @@ static class Program
             validateUrl,
         };
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(validateUrl)!));
+        var vr = new Option<bool>("--vr") { Description = "Start in the VR view (F2 switches it on and off, Escape leaves it)" };
 
         RequirePositive(width);
         RequirePositive(height);
@@ -59,7 +60,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, uiTest, validate,
+            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, vr, uiTest, validate,
         };
         root.Validators.Add(command =>
         {
@@ -69,7 +70,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(stereo), parse.GetValue(uiTest), parse.GetValue(apiUrl), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -92,7 +93,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool stereo, bool uiTest, string? apiUrl, DesktopHostOptions options)
+    static int Run(bool verbose, bool uiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -119,7 +120,7 @@ static class Program
                 AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
                 Log.Info($"Program.Run() content server given, apiUrl={AppManager.apiUrlOverride}");
             }
-            Action<World> start = uiTest ? new UITestScene(Report).Build : new StandInScene(stereo).Build;
+            Action<World> start = uiTest ? new UITestScene(Report).Build : scene.Build;
             new DesktopHost(options).Run(start);
             return 0;
         }

@@ -1,11 +1,12 @@
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.App;
 
-/// <summary>What the window shows until the media runtime exists: the stand-in panorama from the assets on an inward sphere, steerable, flat or in stereo.</summary>
-sealed class StandInScene(bool stereo)
+/// <summary>What the window shows until the media runtime exists: the stand-in panorama from the assets on an inward sphere, seen through the stand-in rig, flat or in the VR view.</summary>
+sealed class StandInScene(bool stereo, bool startInVRView)
 {
     public const string PictureFile = "standin-panorama.png";
 
@@ -16,9 +17,9 @@ sealed class StandInScene(bool stereo)
     {
         world.Render.Stereo = stereo;
 
-        var viewer = new SceneObject(world, "Viewer");
-        viewer.AddComponent<Camera>();
-        viewer.AddComponent<PanoramaStandIn>();
+        // First, so that its start (the saved VR view state, the back key) comes before the rig's.
+        new SceneObject(world, "AppManager").AddComponent<AppManager>();
+        StandInRig.Build(world, startInVRView);
 
         var panorama = new SceneObject(world, "StandInPanorama");
         panorama.AddComponent<MeshFilter>();

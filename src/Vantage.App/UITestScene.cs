@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
+using Vantage.VR;
 
 namespace Vantage.App;
 
@@ -35,8 +36,8 @@ public sealed class UITestScene(Action<string> report)
     public void Build(World world)
     {
         new SceneObject(world, "Ready report").AddComponent<ReadyReport>().Report = report;
-        new StandInScene(stereo: false).Build(world);
-        UIFactory.CreateEventSystem();
+        new StandInScene(stereo: false, startInVRView: false).Build(world);
+        UIFactory.CreateEventSystem().SceneObject.AddComponent<UIPointerQuery>();
 
         var overlay = UIFactory.CreateCanvas("Overlay UI", RenderMode.ScreenSpaceOverlay);
         var left = UIFactory.CreateUIObject("Left half", overlay.Transform, new Vector2(PanelWidth, PanelHeight));

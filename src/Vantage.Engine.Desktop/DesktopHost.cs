@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Vantage.Engine.Desktop;
@@ -64,6 +63,8 @@ public sealed class DesktopHost
             World.Current = world;
             world.MainThread.Install();
             world.Render.DefaultFont = LoadFont(options.FontPath);
+            world.Input.ScreenDpi = options.ScreenDpi is > 0f and var dpi ? dpi : DesktopScreenDpi.Measure();
+            Log.Info($"DesktopHost.Run(): screen density {world.Input.ScreenDpi:0.#} dpi");
             ReadInput(world.Input);
             world.Input.BeginFrame();
 
@@ -147,8 +148,11 @@ public sealed class DesktopHost
             if (System.Text.Rune.IsValid(c)) input.AddTypedText(char.ConvertFromUtf32(c));
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
-        Vector2 scale = Raylib.GetWindowScaleDPI();
-        input.ScreenDpi = scale.X > 0f ? 96f * scale.X : 96f;
+
+        var gamepad = input.Gamepad;
+        gamepad.Connected = Raylib.IsGamepadAvailable(0);
+        gamepad.SetButton(GamepadButton.South, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+        gamepad.SetButton(GamepadButton.RightTrigger, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger2));
     }
 
     /// <summary>Writes what has been drawn so far as a PNG, replacing the file in one move.</summary>

@@ -17,6 +17,9 @@ public sealed class DesktopHostOptions
 
     public int ScreenshotFrames { get; init; } = 60;
 
+    /// <summary>Pixels per inch to report instead of measuring the monitor; null measures.</summary>
+    public float? ScreenDpi { get; init; }
+
     /// <summary>The TrueType file of the world's default font; null loads none.</summary>
     public string? FontPath { get; init; } = FontFiles.DejaVuSans;
 }

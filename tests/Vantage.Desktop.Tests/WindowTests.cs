@@ -39,12 +39,14 @@ public class WindowTests
         Assert.Equal(Region.Right, shot.RegionAt(52.5f, -7.5f));
     }
 
-    [Fact]
-    public async Task In_stereo_each_half_of_the_window_shows_the_front_to_its_eye()
+    [Theory]
+    [InlineData("--stereo")]
+    [InlineData("--vr")] // the VR view: the viewer's lens views are the two halves
+    public async Task In_stereo_each_half_of_the_window_shows_the_front_to_its_eye(string option)
     {
         using var folder = new TempFolder();
 
-        var shot = await AppRun.ScreenshotAsync(folder, "--stereo");
+        var shot = await AppRun.ScreenshotAsync(folder, option);
 
         foreach (var eye in new[] { Eye.Left, Eye.Right })
         {

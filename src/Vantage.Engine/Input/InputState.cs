@@ -26,6 +26,15 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>The first gamepad; not connected unless the host finds one.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>The touch screen, or null when the device has none (the desktop).</summary>
+    public ITouchScreen? TouchScreen { get; set; }
+
+    /// <summary>The orientation sensor, or null when the device has none (the desktop).</summary>
+    public IAttitudeSensor? AttitudeSensor { get; set; }
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
     public bool WasKeyReleased(Key key) => released.Contains(key);
@@ -41,6 +50,7 @@ public sealed class InputState
         released.Clear();
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
+        Gamepad.BeginFrame();
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
         typed.Clear();

@@ -64,6 +64,29 @@ public static class MathEx
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
 
+    /// <summary>The rotation by <paramref name="degrees"/> about <paramref name="axis"/> (identity for a zero axis).</summary>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+        axis.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
+
+    /// <summary>
+    /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>,
+    /// never past it; the length goes with the direction from the one to the other.
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 from, Vector3 to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        if (angle < 1e-6f || from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return to;
+        float t = System.Math.Min(1f, maxDegrees / angle);
+        float fromLength = from.Length(), toLength = to.Length();
+        var a = from / fromLength;
+        var b = to / toLength;
+        var axis = Vector3.Cross(a, b);
+        // Opposite directions: any axis across them serves.
+        if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(a, System.MathF.Abs(a.Y) < 0.9f ? Up : Right);
+        var turned = Vector3.Transform(a, AngleAxis(angle * t, axis));
+        return turned * (fromLength + (toLength - fromLength) * t);
+    }
+
     /// <summary>The angle in degrees between two rotations (0..180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
@@ -74,9 +97,9 @@ public static class MathEx
     /// <summary>The unsigned angle in degrees between two vectors (0..180); 0 when either is zero.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {
-        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denominator < 1e-15f) return 0f;
-        return MathF.Acos(System.Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f)) * Rad2Deg;
+        if (from.LengthSquared() * to.LengthSquared() < 1e-30f) return 0f;
+        // From sine and cosine together: the arc cosine alone loses small angles to rounding near 1.
+        return MathF.Atan2(Vector3.Cross(from, to).Length(), Vector3.Dot(from, to)) * Rad2Deg;
     }
 
     /// <summary>The unsigned angle in degrees between two 2D vectors (0..180); 0 when either is zero.</summary>

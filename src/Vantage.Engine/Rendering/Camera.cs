@@ -58,6 +58,21 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// The ray from the camera through a point of the window (pixels from the lower-left corner,
+    /// as the viewport counts), for the mono view.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint, int screenWidth, int screenHeight)
+    {
+        float left = Viewport.xMin * screenWidth, bottom = Viewport.yMin * screenHeight;
+        float width = MathF.Max(Viewport.width * screenWidth, 1f), height = MathF.Max(Viewport.height * screenHeight, 1f);
+        float aspect = Aspect > 0f ? Aspect : width / height;
+        float ndcX = 2f * (screenPoint.X - left) / width - 1f, ndcY = 2f * (screenPoint.Y - bottom) / height - 1f;
+        float tan = MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        var local = Vector3.Normalize(new Vector3(ndcX * tan * aspect, ndcY * tan, 1f));
+        return new Ray(Transform.Position, Vector3.Normalize(Transform.TransformDirection(local)));
+    }
+
+    /// <summary>
     /// Eye space to clip space, left-handed: x right, y up, depth 0 at the near plane and 1 at the
     /// far plane (row vectors).
     /// </summary>

@@ -2,6 +2,7 @@ using Newtonsoft.Json;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.VR;
 
 namespace Vantage.Shell;
 
@@ -33,6 +34,18 @@ public sealed class AppManager : Component
     /// <summary>True when no requester keeps the screen awake any more, false otherwise.</summary>
     public static event Action<bool>? onAppReadyToPauseEvent;
 
+    /// <summary>The action name of the back key.</summary>
+    public const string KEY_BACK = "back";
+
+    /// <summary>The key that goes back.</summary>
+    public const string BackKeyName = "Escape";
+
+    /// <summary>The key device the back key arrives through; set by the scene, else made on this object at creation.</summary>
+    public KeyInputDevice? backButtonInputDevice { get; set; }
+
+    /// <summary>The reaction that receives the back action; set by the scene, else made on this object and bound at creation.</summary>
+    public KeyInputReaction? backButtonInputReaction { get; set; }
+
     /// <summary>Parent of pooled objects; set by the scene that creates the app manager, else made at creation.</summary>
     public Transform? objectPoolContainer { get; set; }
 
@@ -59,6 +72,37 @@ public sealed class AppManager : Component
         APICommunicationService.InstallVariablesUploader();
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
         ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
+        backButtonInputDevice ??= SceneObject.AddComponent<KeyInputDevice>();
+        if (backButtonInputReaction is null)
+        {
+            backButtonInputReaction = SceneObject.AddComponent<KeyInputReaction>();
+            backButtonInputDevice.BindReaction(backButtonInputReaction);
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        if (instance != this) return;
+        VRSystemManager.RefreshVRView();
+        backButtonInputDevice!.AddKeyAction(BackKeyName, KEY_BACK);
+        backButtonInputReaction!.AddKeyDownUpEvent(KEY_BACK, null, BackButtonStateUp);
+    }
+
+    // The back key acts when it is released.
+    static void BackButtonStateUp()
+    {
+        Log.Info("AppManager.BackButtonStateUp() back button clicked.");
+        NavigationManager.DoBackClick();
+    }
+
+    protected override void OnFrame()
+    {
+        if (instance == this) VRSystemManager.OnFrame();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (instance == this) VRSystemManager.OnFixedStep();
     }
 
     protected override void OnDestroyed()

@@ -2,6 +2,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Player.Tests.Data;
+using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Shell;
@@ -10,9 +11,18 @@ public sealed class AppManagerTests : IDisposable
 {
     readonly List<LogEntry> logged = [];
 
-    public AppManagerTests() => Log.AddListener(logged.Add);
+    // The app manager's start sets up the VR system, which keeps process-wide state.
+    public AppManagerTests()
+    {
+        VRState.Forget();
+        Log.AddListener(logged.Add);
+    }
 
-    public void Dispose() => Log.RemoveListener(logged.Add);
+    public void Dispose()
+    {
+        Log.RemoveListener(logged.Add);
+        VRState.Forget();
+    }
 
     static void RegisterSplash(HeadlessHost host) =>
         host.World.RegisterScene("03SplashSphere", w => new SceneObject("AppManager").AddComponent<AppManager>());
@@ -88,7 +98,8 @@ public sealed class AppManagerTests : IDisposable
             Assert.True(AppFeatureOption.DefaultBehaviourOptions.NOSLEEP);
             Assert.True(host.World.Platform.KeepScreenAwake);
 
-            Assert.Equal([false, false, false, false, true, true], ready);
+            // The first is the VR system's own key, taken as the app manager comes up.
+            Assert.Equal([false, false, false, false, false, true, true], ready);
             Assert.DoesNotContain("early", AppManager.instance!.PreventSleepKeys);
             Assert.Contains(logged, e => e.Message == "AppManager.SetPreventSleep() app can't sleep right now. preventSleepCount=2");
             Assert.Contains(logged, e => e.Message == "AppManager.SetPreventSleep() app is safe to sleep. preventSleepCount=0");

@@ -1,0 +1,15 @@
+using Vantage.Foundation;
+
+namespace Vantage.VR;
+
+/// <summary>A phone without viewer, steered by its gyroscope; never chosen here, so it only reports its runtime facts.</summary>
+public sealed class VRSystemSimpleGyro : VRSystemBase
+{
+    public override void Initialize_RuntimeInfo() =>
+        vrRuntimeInfo = new AppVRRuntimeInfo(XRSystemType.SimpleGyroMono, false, false, false, 2, false)
+        {
+            xrHeadDevice = PlatformSpec.IsMobilePlatform() || PlatformSpec.IsEditor() ? XRHeadDeviceType.smartphoneGyro : XRHeadDeviceType.None,
+        };
+
+    public override bool IsControllerConnected(TrackedNode node) => false;
+}

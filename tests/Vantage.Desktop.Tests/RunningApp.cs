@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Threading.Channels;
+
+namespace Vantage.Desktop.Tests;
+
+/// <summary>The vantage executable running with its window until the test ends it; its log lines arrive as they are written.</summary>
+sealed class RunningApp : IDisposable
+{
+    // Only a guard against a window that never answers; the lines come within a second or two.
+    static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(1);
+
+    readonly Process process;
+    readonly Channel<string> lines = Channel.CreateUnbounded<string>();
+
+    RunningApp(Process process) => this.process = process;
+
+    public static RunningApp Start(TempFolder folder, params string[] extra)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vantage"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in (string[])["--verbose", "--data-dir", folder.Combine("data"), .. extra]) start.ArgumentList.Add(argument);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("vantage did not start");
+        var app = new RunningApp(process);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) app.lines.Writer.TryWrite(line);
+            else app.lines.Writer.TryComplete();
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return app;
+    }
+
+    /// <summary>Reads log lines until one equals <paramref name="line"/>.</summary>
+    public async Task WaitForLineAsync(string line)
+    {
+        using var hang = new CancellationTokenSource(HangLimit);
+        try
+        {
+            await foreach (string next in lines.Reader.ReadAllAsync(hang.Token))
+                if (next == line) return;
+        }
+        catch (OperationCanceledException) { }
+        throw new TimeoutException($"vantage never logged: {line}");
+    }
+
+    /// <summary>Presses a key in the app's window for 150 ms (a shorter press can fall between two frames).</summary>
+    public async Task PressKeyAsync(string key)
+    {
+        var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        // The window of this process (with a name pattern, which a chained search needs).
+        foreach (string argument in (string[])["search", "--sync", "--pid", $"{process.Id}", "--name", "^Vantage$", "windowfocus", "--sync", "%1",
+                     "mousemove", "--window", "%1", "100", "100", "keydown", key, "sleep", "0.15", "keyup", key])
+            xdotool.ArgumentList.Add(argument);
+        using var run = Process.Start(xdotool) ?? throw new InvalidOperationException("xdotool did not start");
+        using var hang = new CancellationTokenSource(HangLimit);
+        await run.WaitForExitAsync(hang.Token);
+        Assert.Equal(0, run.ExitCode);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+    }
+}

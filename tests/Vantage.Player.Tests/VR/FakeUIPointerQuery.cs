@@ -1,0 +1,15 @@
+using System.Numerics;
+using Vantage.Engine;
+using Vantage.VR;
+
+namespace Vantage.Player.Tests.VR;
+
+/// <summary>A scripted UI event system: interactive UI covers the given screen rectangles (pixels from the lower left).</summary>
+sealed class FakeUIPointerQuery : Component, IUIPointerQuery
+{
+    public List<Rect> InteractiveAreas { get; } = [];
+
+    public int pixelDragThreshold { get; set; } = 10;
+
+    public bool IsPointOverInteractableUI(Vector2 screenPoint) => InteractiveAreas.Any(a => a.Contains(screenPoint));
+}
