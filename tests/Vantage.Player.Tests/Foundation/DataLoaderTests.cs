@@ -6,13 +6,16 @@ namespace Vantage.Player.Tests.Foundation;
 public sealed class DataLoaderTests : IDisposable
 {
     readonly MediaServer server = new();
-    readonly CacheWorld world = new();
+    // Made inside each test: a host made in the constructor would sit under the test runner's own
+    // context, which then waits for callbacks that only frames run.
+    CacheWorld world = null!;
+
+    CacheWorld NewWorld() => world = new CacheWorld();
     readonly LogCapture logs = new();
 
     public void Dispose()
     {
         logs.Dispose();
-        world.Dispose();
         server.Dispose();
     }
 
@@ -41,6 +44,7 @@ public sealed class DataLoaderTests : IDisposable
     [InlineData(4.0f, FilterMode.Bilinear, 1, true, 1)] // a float is not an integer: the default, with the conversion error
     public void Texture_settings_come_from_the_parameter_map(object anisoValue, FilterMode filter, int aniso, bool mipmaps, int conversionErrors)
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
         string url = server.Add("pic.png", TestPictures.Png(16, 8));
 
@@ -57,6 +61,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void Point_filtering_without_mipmaps_is_taken_from_the_map()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
         var settings = new Dictionary<string, object> { ["FilterMode"] = FilterMode.Point, ["EnableMipmap"] = false };
 
@@ -70,6 +75,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_jpeg_from_an_app_file_address_loads_at_its_size()
     {
+        using var scope = NewWorld();
         byte[] jpeg = File.ReadAllBytes(DemoMedia("plaza/thumb.jpg"));
         Assert.True(ImageDecoder.TryReadSize(jpeg, out int width, out int height));
         var outcome = new Outcome<Texture2D>();
@@ -84,6 +90,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_texture_loader_serves_one_sprite_over_the_whole_texture()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
         var loader = DataLoader.Create<Texture2D>(server.Add("pic.png", TestPictures.Png(20, 10)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not loaded");
@@ -101,6 +108,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_sprite_loader_gives_the_sprite_and_its_texture()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Sprite>();
         var loader = DataLoader.Create<Sprite>(server.Add("pic.png", TestPictures.Png(12, 9)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not loaded");
@@ -114,6 +122,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_reply_that_is_no_picture_fails_the_texture_loader_but_is_nothing_in_the_general_loader()
     {
+        using var scope = NewWorld();
         string url = server.Add("page.png", "<html>no picture</html>"u8.ToArray());
         var texture = new Outcome<Texture2D>();
         var general = new Outcome<Texture2D>();
@@ -138,6 +147,7 @@ public sealed class DataLoaderTests : IDisposable
     [InlineData(9, 8, true)]
     public void The_general_texture_converter_takes_only_pictures_larger_than_8_by_8(int width, int height, bool kept)
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
         var loader = new DataLoaderGeneral<Texture2D>(server.Add("small.png", TestPictures.Png(width, height)), outcome.Finish, outcome.Error, null, true);
         world.RunUntil(() => loader.finished, "not finished");
@@ -149,6 +159,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_picture_larger_than_the_texture_limit_is_refused_from_its_header()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
         var loader = DataLoader.Create<Texture2D>(server.Add("huge.png", TestPictures.ClaimsSize(20_000, 10_000)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not finished");
@@ -159,6 +170,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void Callers_attached_while_loading_receive_the_same_object_once()
     {
+        using var scope = NewWorld();
         var first = new Outcome<Texture2D>();
         var second = new Outcome<Texture2D>();
         var asSprite = new Outcome<Sprite>();
@@ -178,6 +190,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_cancelled_load_calls_no_callback()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<byte[]>();
         var loader = DataLoader.Create<byte[]>(server.Add("data.bin", [1, 2, 3]), outcome.Finish, outcome.Error);
 
@@ -199,6 +212,7 @@ public sealed class DataLoaderTests : IDisposable
     [InlineData("file://relative/pic.png")]
     public void An_address_that_is_not_readable_fails_at_once(string url)
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<Texture2D>();
 
         var loader = DataLoader.Create<Texture2D>(url, outcome.Finish, outcome.Error);
@@ -211,6 +225,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_type_the_loader_cannot_make_fails_at_once()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<string>();
 
         var loader = new DataLoader_Texture<string>(server.Url("pic.png"), outcome.Finish, outcome.Error, FilterMode.Bilinear, 1, true, true);
@@ -224,6 +239,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void An_http_error_status_reaches_the_error_callback_with_the_class_name()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<string>();
         var loader = DataLoader.Create<string>(server.Url("missing.txt"), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not finished");
@@ -235,6 +251,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void Texts_and_bytes_load_from_web_and_app_file_addresses()
     {
+        using var scope = NewWorld();
         var web = new Outcome<string>();
         var file = new Outcome<byte[]>();
         var webLoader = DataLoader.Create<string>(server.Add("hello.txt", "grüß dich"u8.ToArray()), web.Finish, web.Error);
@@ -248,6 +265,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_synchronous_load_ends_before_the_constructor_returns()
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<string>();
 
         var loader = DataLoader.Create<string>(LocalFile("now.txt", "at once"u8.ToArray()), outcome.Finish, outcome.Error, _asyncLoad: false);
@@ -265,6 +283,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_json_loader_reads_a_model_and_hands_the_raw_text_on()
     {
+        using var scope = NewWorld();
         var model = new Outcome<Model>();
         var raw = new List<string>();
         var text = new Outcome<string>();
@@ -282,6 +301,7 @@ public sealed class DataLoaderTests : IDisposable
     [Fact]
     public void A_json_reply_that_cannot_be_read_ends_with_an_error()
     {
+        using var scope = NewWorld();
         var model = new Outcome<Model>();
         var raw = new List<string>();
         var loader = new JsonLoader<Model>(server.Add("broken.json", "{\"count\": "u8.ToArray()), model.Finish, raw.Add, model.Error);
@@ -297,6 +317,7 @@ public sealed class DataLoaderTests : IDisposable
     [InlineData("audio/chime.mp3", AudioType.Mpeg)]
     public void Audio_clips_are_decoded_by_their_encoding(string demoFile, AudioType type)
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<AudioClip>();
         string url = server.Add(Path.GetFileName(demoFile), File.ReadAllBytes(DemoMedia(demoFile)));
 
@@ -314,6 +335,7 @@ public sealed class DataLoaderTests : IDisposable
     [InlineData(AudioType.Mpeg)] // the default encoding, given an Ogg file
     public void Audio_that_cannot_be_taken_is_a_successful_load_of_nothing(AudioType type)
     {
+        using var scope = NewWorld();
         var outcome = new Outcome<AudioClip>();
         string url = server.Add("chime.ogg", File.ReadAllBytes(DemoMedia("audio/chime.ogg")));
         var parameters = type == AudioType.Mpeg ? null : new Dictionary<string, object> { ["AudioType"] = type };

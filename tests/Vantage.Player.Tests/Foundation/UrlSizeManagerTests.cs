@@ -7,11 +7,14 @@ namespace Vantage.Player.Tests.Foundation;
 public sealed class UrlSizeManagerTests : IDisposable
 {
     readonly MediaServer server = new();
-    readonly CacheWorld world = new();
+    // Made inside each test: a host made in the constructor would sit under the test runner's own
+    // context, which then waits for callbacks that only frames run.
+    CacheWorld world = null!;
+
+    CacheWorld NewWorld() => world = new CacheWorld();
 
     public void Dispose()
     {
-        world.Dispose();
         server.Dispose();
     }
 
@@ -34,6 +37,7 @@ public sealed class UrlSizeManagerTests : IDisposable
     [Fact]
     public void Sizes_come_from_head_requests_and_a_known_size_is_never_asked_again()
     {
+        using var scope = NewWorld();
         string big = server.Add("big.bin", new byte[524_288]);
         string empty = server.Add("empty.bin", []);
 
@@ -49,6 +53,7 @@ public sealed class UrlSizeManagerTests : IDisposable
     [Fact]
     public void A_failed_size_is_asked_again_and_a_running_one_is_not_duplicated()
     {
+        using var scope = NewWorld();
         string url = server.Url("late.bin");
         Request(url);
         Assert.True(UrlSizeManager.Find(url) is { isDone: true, isSuccess: false });
@@ -70,6 +75,7 @@ public sealed class UrlSizeManagerTests : IDisposable
     [Fact]
     public void A_local_size_replaces_a_failed_or_pending_entry()
     {
+        using var scope = NewWorld();
         string failed = server.Url("missing.bin");
         string pending = server.Url("held.bin");
         server.Add("held.bin", [1]);
@@ -105,6 +111,7 @@ public sealed class UrlSizeManagerTests : IDisposable
     [InlineData("2048", HttpStatusCode.NotFound)]
     public void A_reply_without_a_usable_length_still_ends_the_request_as_failed(string? contentLength, HttpStatusCode status)
     {
+        using var scope = NewWorld();
         using var logs = new LogCapture();
         HttpTransport.HandlerFactory = () => new FixedLengthHandler(contentLength, status);
         var failures = new List<string>();
