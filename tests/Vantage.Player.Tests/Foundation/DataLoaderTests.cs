@@ -6,27 +6,18 @@ namespace Vantage.Player.Tests.Foundation;
 public sealed class DataLoaderTests : IDisposable
 {
     readonly MediaServer server = new();
+    readonly LogCapture logs = new();
+
     // Made inside each test: a host made in the constructor would sit under the test runner's own
     // context, which then waits for callbacks that only frames run.
     CacheWorld world = null!;
 
     CacheWorld NewWorld() => world = new CacheWorld();
-    readonly LogCapture logs = new();
 
     public void Dispose()
     {
         logs.Dispose();
         server.Dispose();
-    }
-
-    /// <summary>What a loader's callbacks received.</summary>
-    sealed class Outcome<T> where T : class
-    {
-        public List<T?> Values { get; } = [];
-        public List<string> Errors { get; } = [];
-        public int Calls => Values.Count + Errors.Count;
-        public void Finish(T? value) => Values.Add(value);
-        public void Error(string message) => Errors.Add(message);
     }
 
     /// <summary>The file put into the data folder, as the app's own file address.</summary>
@@ -45,7 +36,7 @@ public sealed class DataLoaderTests : IDisposable
     public void Texture_settings_come_from_the_parameter_map(object anisoValue, FilterMode filter, int aniso, bool mipmaps, int conversionErrors)
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
         string url = server.Add("pic.png", TestPictures.Png(16, 8));
 
         DataLoader.Create<Texture2D>(url, outcome.Finish, outcome.Error, true, new Dictionary<string, object> { ["AnisoLevel"] = anisoValue });
@@ -62,7 +53,7 @@ public sealed class DataLoaderTests : IDisposable
     public void Point_filtering_without_mipmaps_is_taken_from_the_map()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
         var settings = new Dictionary<string, object> { ["FilterMode"] = FilterMode.Point, ["EnableMipmap"] = false };
 
         DataLoader.Create<Texture2D>(server.Add("pic.png", TestPictures.Png(16, 8)), outcome.Finish, outcome.Error, true, settings);
@@ -78,7 +69,7 @@ public sealed class DataLoaderTests : IDisposable
         using var scope = NewWorld();
         byte[] jpeg = File.ReadAllBytes(DemoMedia("plaza/thumb.jpg"));
         Assert.True(ImageDecoder.TryReadSize(jpeg, out int width, out int height));
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
 
         var loader = DataLoader.Create<Texture2D>(LocalFile("thumb.jpg", jpeg), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not loaded");
@@ -91,7 +82,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_texture_loader_serves_one_sprite_over_the_whole_texture()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
         var loader = DataLoader.Create<Texture2D>(server.Add("pic.png", TestPictures.Png(20, 10)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not loaded");
 
@@ -109,7 +100,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_sprite_loader_gives_the_sprite_and_its_texture()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Sprite>();
+        var outcome = new LoadOutcome<Sprite>();
         var loader = DataLoader.Create<Sprite>(server.Add("pic.png", TestPictures.Png(12, 9)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not loaded");
 
@@ -124,9 +115,9 @@ public sealed class DataLoaderTests : IDisposable
     {
         using var scope = NewWorld();
         string url = server.Add("page.png", "<html>no picture</html>"u8.ToArray());
-        var texture = new Outcome<Texture2D>();
-        var general = new Outcome<Texture2D>();
-        var sprite = new Outcome<Sprite>();
+        var texture = new LoadOutcome<Texture2D>();
+        var general = new LoadOutcome<Texture2D>();
+        var sprite = new LoadOutcome<Sprite>();
 
         var textureLoader = DataLoader.Create<Texture2D>(url, texture.Finish, texture.Error);
         var generalLoader = new DataLoaderGeneral<Texture2D>(url, general.Finish, general.Error, null, true);
@@ -148,7 +139,7 @@ public sealed class DataLoaderTests : IDisposable
     public void The_general_texture_converter_takes_only_pictures_larger_than_8_by_8(int width, int height, bool kept)
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
         var loader = new DataLoaderGeneral<Texture2D>(server.Add("small.png", TestPictures.Png(width, height)), outcome.Finish, outcome.Error, null, true);
         world.RunUntil(() => loader.finished, "not finished");
 
@@ -160,7 +151,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_picture_larger_than_the_texture_limit_is_refused_from_its_header()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
         var loader = DataLoader.Create<Texture2D>(server.Add("huge.png", TestPictures.ClaimsSize(20_000, 10_000)), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not finished");
 
@@ -171,9 +162,9 @@ public sealed class DataLoaderTests : IDisposable
     public void Callers_attached_while_loading_receive_the_same_object_once()
     {
         using var scope = NewWorld();
-        var first = new Outcome<Texture2D>();
-        var second = new Outcome<Texture2D>();
-        var asSprite = new Outcome<Sprite>();
+        var first = new LoadOutcome<Texture2D>();
+        var second = new LoadOutcome<Texture2D>();
+        var asSprite = new LoadOutcome<Sprite>();
         var loader = DataLoader.Create<Texture2D>(server.Add("pic.png", TestPictures.Png(16, 16)), first.Finish, first.Error);
 
         loader.AddCallback(second.Finish, second.Error);
@@ -191,7 +182,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_cancelled_load_calls_no_callback()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<byte[]>();
+        var outcome = new LoadOutcome<byte[]>();
         var loader = DataLoader.Create<byte[]>(server.Add("data.bin", [1, 2, 3]), outcome.Finish, outcome.Error);
 
         loader.CancelLoad();
@@ -213,7 +204,7 @@ public sealed class DataLoaderTests : IDisposable
     public void An_address_that_is_not_readable_fails_at_once(string url)
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<Texture2D>();
+        var outcome = new LoadOutcome<Texture2D>();
 
         var loader = DataLoader.Create<Texture2D>(url, outcome.Finish, outcome.Error);
 
@@ -226,7 +217,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_type_the_loader_cannot_make_fails_at_once()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<string>();
+        var outcome = new LoadOutcome<string>();
 
         var loader = new DataLoader_Texture<string>(server.Url("pic.png"), outcome.Finish, outcome.Error, FilterMode.Bilinear, 1, true, true);
         var general = new DataLoaderGeneral<Uri>(server.Url("pic.png"), null, outcome.Error, null, true);
@@ -240,7 +231,7 @@ public sealed class DataLoaderTests : IDisposable
     public void An_http_error_status_reaches_the_error_callback_with_the_class_name()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<string>();
+        var outcome = new LoadOutcome<string>();
         var loader = DataLoader.Create<string>(server.Url("missing.txt"), outcome.Finish, outcome.Error);
         world.RunUntil(() => loader.finished, "not finished");
 
@@ -252,8 +243,8 @@ public sealed class DataLoaderTests : IDisposable
     public void Texts_and_bytes_load_from_web_and_app_file_addresses()
     {
         using var scope = NewWorld();
-        var web = new Outcome<string>();
-        var file = new Outcome<byte[]>();
+        var web = new LoadOutcome<string>();
+        var file = new LoadOutcome<byte[]>();
         var webLoader = DataLoader.Create<string>(server.Add("hello.txt", "grüß dich"u8.ToArray()), web.Finish, web.Error);
         var fileLoader = DataLoader.Create<byte[]>(LocalFile("data.bin", [9, 8, 7]), file.Finish, file.Error);
         world.RunUntil(() => webLoader.finished && fileLoader.finished, "not finished");
@@ -266,7 +257,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_synchronous_load_ends_before_the_constructor_returns()
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<string>();
+        var outcome = new LoadOutcome<string>();
 
         var loader = DataLoader.Create<string>(LocalFile("now.txt", "at once"u8.ToArray()), outcome.Finish, outcome.Error, _asyncLoad: false);
 
@@ -284,9 +275,9 @@ public sealed class DataLoaderTests : IDisposable
     public void A_json_loader_reads_a_model_and_hands_the_raw_text_on()
     {
         using var scope = NewWorld();
-        var model = new Outcome<Model>();
+        var model = new LoadOutcome<Model>();
         var raw = new List<string>();
-        var text = new Outcome<string>();
+        var text = new LoadOutcome<string>();
         string url = server.Add("model.json", "  {\"count\": 3, \"name\": \"x\"}\n"u8.ToArray());
 
         var loader = new JsonLoader<Model>(url, model.Finish, raw.Add, model.Error);
@@ -302,7 +293,7 @@ public sealed class DataLoaderTests : IDisposable
     public void A_json_reply_that_cannot_be_read_ends_with_an_error()
     {
         using var scope = NewWorld();
-        var model = new Outcome<Model>();
+        var model = new LoadOutcome<Model>();
         var raw = new List<string>();
         var loader = new JsonLoader<Model>(server.Add("broken.json", "{\"count\": "u8.ToArray()), model.Finish, raw.Add, model.Error);
         world.RunUntil(() => loader.finished, "not finished");
@@ -318,7 +309,7 @@ public sealed class DataLoaderTests : IDisposable
     public void Audio_clips_are_decoded_by_their_encoding(string demoFile, AudioType type)
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<AudioClip>();
+        var outcome = new LoadOutcome<AudioClip>();
         string url = server.Add(Path.GetFileName(demoFile), File.ReadAllBytes(DemoMedia(demoFile)));
 
         var loader = DataLoader.Create<AudioClip>(url, outcome.Finish, outcome.Error, true, new Dictionary<string, object> { ["AudioType"] = type });
@@ -336,7 +327,7 @@ public sealed class DataLoaderTests : IDisposable
     public void Audio_that_cannot_be_taken_is_a_successful_load_of_nothing(AudioType type)
     {
         using var scope = NewWorld();
-        var outcome = new Outcome<AudioClip>();
+        var outcome = new LoadOutcome<AudioClip>();
         string url = server.Add("chime.ogg", File.ReadAllBytes(DemoMedia("audio/chime.ogg")));
         var parameters = type == AudioType.Mpeg ? null : new Dictionary<string, object> { ["AudioType"] = type };
 

@@ -7,12 +7,13 @@ namespace Vantage.Player.Tests.Foundation;
 public sealed class FileDownloaderTests : IDisposable
 {
     readonly MediaServer server = new();
+    readonly LogCapture logs = new();
+
     // Made inside each test: a host made in the constructor would sit under the test runner's own
     // context, which then waits for callbacks that only frames run.
     CacheWorld world = null!;
 
     CacheWorld NewWorld() => world = new CacheWorld();
-    readonly LogCapture logs = new();
 
     public void Dispose()
     {

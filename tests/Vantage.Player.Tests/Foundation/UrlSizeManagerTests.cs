@@ -7,6 +7,7 @@ namespace Vantage.Player.Tests.Foundation;
 public sealed class UrlSizeManagerTests : IDisposable
 {
     readonly MediaServer server = new();
+
     // Made inside each test: a host made in the constructor would sit under the test runner's own
     // context, which then waits for callbacks that only frames run.
     CacheWorld world = null!;
