@@ -4,4 +4,5 @@ VANTAGE_APT_PACKAGES=(
   libgl1-mesa-dri libglx-mesa0 libx11-6   # OpenGL (llvmpipe) and X for the window
   fonts-dejavu-core        # the UI font
   ffmpeg                   # the demo project's media (scripts/make-demo-media.sh)
+  xdotool                  # scripted clicks in the window tests
 )

@@ -26,6 +26,7 @@ static class Program
         var frames = new Option<int>("--frames") { HelpName = "N", Description = "Frames to run before the screenshot", DefaultValueFactory = _ => 60 };
         var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
         var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
+        var uiTest = new Option<bool>("--ui-test") { Description = "Developer screen: the canvas UI test panel on the screen and in the world (clicks are reported on standard output)" };
 
         RequirePositive(width);
         RequirePositive(height);
@@ -35,7 +36,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo,
+            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, uiTest,
         };
         root.Validators.Add(command =>
         {
@@ -45,7 +46,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(stereo), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(stereo), parse.GetValue(uiTest), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -68,7 +69,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool stereo, DesktopHostOptions options)
+    static int Run(bool verbose, bool stereo, bool uiTest, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -79,7 +80,8 @@ static class Program
         }
         try
         {
-            new DesktopHost(options).Run(new StandInScene(stereo).Build);
+            Action<World> start = uiTest ? new UITestScene(Report).Build : new StandInScene(stereo).Build;
+            new DesktopHost(options).Run(start);
             return 0;
         }
         catch (Exception e)
@@ -88,6 +90,12 @@ static class Program
             if (verbose) Console.Error.WriteLine(e);
             return Failure;
         }
+    }
+
+    static void Report(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
     }
 
     static void RequirePositive(Option<int> option) => option.Validators.Add(result =>

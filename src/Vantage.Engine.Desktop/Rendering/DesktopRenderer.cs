@@ -52,6 +52,7 @@ public sealed class DesktopRenderer : IDisposable
         try
         {
             foreach (var pass in LastFrame.Passes) DrawPass(pass, LastFrame, width, height);
+            DrawOverlays(LastFrame, width, height);
         }
         finally
         {
@@ -102,7 +103,7 @@ public sealed class DesktopRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(GlSpace.Projection(pass.Camera, pass.Aspect));
         Rlgl.SetMatrixModelView(GlSpace.ToGl(pass.View));
-        foreach (var call in pass.DrawCalls) Draw(call, pass);
+        foreach (var call in pass.DrawCalls) Draw(call, pass.EyeIndex);
 
         if (frame.DebugLines.Count > 0)
         {
@@ -116,9 +117,23 @@ public sealed class DesktopRenderer : IDisposable
         }
     }
 
+    // Overlay canvases: window pixels with the origin at the lower left, no depth, over everything.
+    void DrawOverlays(RenderFrame frame, int width, int height)
+    {
+        if (frame.OverlayDrawCalls.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, 0, height, -10000, 10000));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        foreach (var call in frame.OverlayDrawCalls) Draw(call, eyeIndex: 0);
+        Rlgl.EnableDepthTest();
+    }
+
     static bool Covers(RenderPass pass, int width, int height) => pass.X == 0 && pass.Y == 0 && pass.Width == width && pass.Height == height;
 
-    unsafe void Draw(DrawCall call, RenderPass pass)
+    unsafe void Draw(DrawCall call, int eyeIndex)
     {
         var material = call.Material;
         var main = call.GetTexture(ShaderProperty.MainTex);
@@ -168,7 +183,7 @@ public sealed class DesktopRenderer : IDisposable
         if (program.MainTexST >= 0) Raylib.SetShaderValue(shader, program.MainTexST, GlSpace.ToGlTiling(tiling), ShaderUniformDataType.Vec4);
         if (program.StereoLayout >= 0)
         {
-            Raylib.SetShaderValue(shader, program.EyeIndex, pass.EyeIndex, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, program.EyeIndex, eyeIndex, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, program.StereoLayout, stereoLayout, ShaderUniformDataType.Int);
         }
         if (program.AlphaCutoff >= 0) Raylib.SetShaderValue(shader, program.AlphaCutoff, call.AlphaCutoff, ShaderUniformDataType.Float);

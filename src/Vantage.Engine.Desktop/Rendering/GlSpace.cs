@@ -33,15 +33,27 @@ public static class GlSpace
     /// </summary>
     public static Vector4 ToGlTiling(Vector4 st) => new(st.X, st.Y, st.Z, 1f - st.Y - st.W);
 
-    /// <summary>Copies one sub-mesh of an engine mesh into raylib's buffers and uploads it; free it with <see cref="Raylib.UnloadMesh"/>.</summary>
+    /// <summary>
+    /// Copies one sub-mesh of an engine mesh into raylib's buffers and uploads it: only the range of
+    /// vertices its triangles use (a canvas keeps one run of its batch per sub-mesh), so the
+    /// 16-bit index limit holds per sub-mesh. Free it with <see cref="Raylib.UnloadMesh"/>.
+    /// </summary>
     public static unsafe Raylib_cs.Mesh Upload(EngineMesh source, int subMesh)
     {
-        // raylib draws with 16-bit indices.
-        if (source.VertexCount > ushort.MaxValue + 1)
-            throw new ArgumentException($"GlSpace.Upload(): {source.VertexCount} vertices do not fit 16-bit indices, mesh={source.Name}", nameof(source));
-
         var triangles = source.GetTriangles(subMesh);
-        var mesh = new Raylib_cs.Mesh(source.VertexCount, triangles.Length / 3);
+        int first = int.MaxValue, last = -1;
+        foreach (int index in triangles)
+        {
+            if (index < first) first = index;
+            if (index > last) last = index;
+        }
+        if (last < 0) first = last = 0;
+        int count = last - first + 1;
+        // raylib draws with 16-bit indices.
+        if (count > ushort.MaxValue + 1)
+            throw new ArgumentException($"GlSpace.Upload(): {count} vertices do not fit 16-bit indices, mesh={source.Name}", nameof(source));
+
+        var mesh = new Raylib_cs.Mesh(count, triangles.Length / 3);
         mesh.AllocVertices();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
@@ -50,30 +62,30 @@ public static class GlSpace
         var texCoords = mesh.TexCoordsAs<Vector2>();
         var positions = source.Vertices;
         var uv = source.UV;
-        for (int i = 0; i < positions.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            vertices[i] = ToGl(positions[i]);
-            texCoords[i] = uv.Length == 0 ? Vector2.Zero : new Vector2(uv[i].X, 1f - uv[i].Y);
+            vertices[i] = ToGl(positions[first + i]);
+            texCoords[i] = uv.Length == 0 ? Vector2.Zero : new Vector2(uv[first + i].X, 1f - uv[first + i].Y);
         }
         if (source.Normals is { Length: > 0 } normals)
         {
             mesh.AllocNormals();
             var target = mesh.NormalsAs<Vector3>();
-            for (int i = 0; i < normals.Length; i++) target[i] = ToGl(normals[i]);
+            for (int i = 0; i < count; i++) target[i] = ToGl(normals[first + i]);
         }
         if (source.Colors is { Length: > 0 } colors)
         {
             mesh.AllocColors();
             var target = mesh.ColorsAs<Color32>();
-            colors.CopyTo(target);
+            colors.Slice(first, count).CopyTo(target);
         }
 
         var indices = mesh.IndicesAs<ushort>();
         for (int t = 0; t < triangles.Length; t += 3)
         {
-            indices[t] = (ushort)triangles[t];
-            indices[t + 1] = (ushort)triangles[t + 2];
-            indices[t + 2] = (ushort)triangles[t + 1];
+            indices[t] = (ushort)(triangles[t] - first);
+            indices[t + 1] = (ushort)(triangles[t + 2] - first);
+            indices[t + 2] = (ushort)(triangles[t + 1] - first);
         }
 
         Raylib.UploadMesh(ref mesh, source.IsDynamic);

@@ -53,6 +53,10 @@ public sealed class World
     public RenderSettings Render => render ??= new RenderSettings(this);
     RenderSettings? render;
 
+    /// <summary>Canvases, event systems and the colour fades of the canvas UI of this world.</summary>
+    internal UI.UIRegistry UI => ui ??= new UI.UIRegistry(this);
+    UI.UIRegistry? ui;
+
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
 
@@ -255,6 +259,8 @@ public sealed class World
         foreach (var c in ActiveComponents())
             if (c.Registered && c.Started) Invoke(c, static x => x.OnLateFrame());
 
+        // Canvases bring layout and geometry up to date once the frame's logic is done, drawn or not.
+        ui?.Update();
         render?.Invoke();
 
         Routines.Run(WaitPhase.EndOfFrame);

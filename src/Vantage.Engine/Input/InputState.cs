@@ -16,6 +16,10 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public float ScrollDelta { get; private set; }
 
+    /// <summary>The characters typed this frame, in order (keyboard layout and dead keys applied by the host).</summary>
+    public string TypedText => typed.ToString();
+    readonly System.Text.StringBuilder typed = new();
+
     /// <summary>Pixels per inch of the screen; 96 when the host cannot tell.</summary>
     public float ScreenDpi { get; set; } = 96f;
 
@@ -39,7 +43,10 @@ public sealed class InputState
         Array.Clear(buttonsReleased);
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
+        typed.Clear();
     }
+
+    public void AddTypedText(string text) => typed.Append(text);
 
     public void SetKey(Key key, bool down)
     {

@@ -11,6 +11,12 @@ public sealed class RenderFrame
     public List<RenderPass> Passes { get; } = [];
     public List<DebugLine> DebugLines { get; } = [];
 
+    /// <summary>
+    /// Screen-overlay canvases, drawn after every pass over the whole window in pixels (origin at the
+    /// lower-left corner, y up), lowest canvas sorting order first, each canvas in its own order.
+    /// </summary>
+    public List<DrawCall> OverlayDrawCalls { get; } = [];
+
     internal RenderPass NewPass()
     {
         RenderPass pass;
@@ -30,5 +36,6 @@ public sealed class RenderFrame
         spare.AddRange(Passes);
         Passes.Clear();
         DebugLines.Clear();
+        OverlayDrawCalls.Clear();
     }
 }

@@ -24,6 +24,8 @@ public static class RenderPlanner
         frame.Stereo = settings.Stereo;
         frame.DebugLines.AddRange(settings.Debug.Current);
         if (screenWidth < 1 || screenHeight < 1) return;
+        world.UI.Update();
+        world.UI.PlanOverlays(frame);
 
         var cameras = settings.Cameras.ToArray();
         Array.Sort(cameras, cameraOrder);

@@ -30,6 +30,22 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// Widths in pixels of the edges that a sliced image keeps unstretched: left (x), bottom (y),
+    /// right (z), top (w). Zero for a sprite that is not sliced.
+    /// </summary>
+    public Vector4 Border
+    {
+        get => border;
+        init
+        {
+            if (value.X < 0 || value.Y < 0 || value.Z < 0 || value.W < 0 || value.X + value.Z > Rect.width || value.Y + value.W > Rect.height)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Sprite: the border must be positive and fit the {Rect.width}x{Rect.height} rectangle");
+            border = value;
+        }
+    }
+    readonly Vector4 border;
+
     /// <summary>The rectangle in texture coordinates (V up).</summary>
     public Rect UVRect => new(Rect.x / Texture.Width, Rect.y / Texture.Height, Rect.width / Texture.Width, Rect.height / Texture.Height);
 

@@ -8,7 +8,8 @@ public sealed class SceneCommandModel
     [JsonProperty]
     public CommandType type { get; private set; }
 
-    public SceneCommandParameterModel parameters = new();
+    /// <summary>None for a command made without parameters (a control element without a jump target).</summary>
+    public SceneCommandParameterModel? parameters = new();
 
     public SceneCommandModel()
         : this(CommandType.none)
@@ -17,6 +18,6 @@ public sealed class SceneCommandModel
 
     public SceneCommandModel(CommandType type) => this.type = type;
 
-    /// <summary>The parameters' text form for this command's type.</summary>
-    public string GetReadableParameter() => parameters.ToString(type);
+    /// <summary>The parameters' text form for this command's type; empty without parameters.</summary>
+    public string GetReadableParameter() => parameters?.ToString(type) ?? "";
 }

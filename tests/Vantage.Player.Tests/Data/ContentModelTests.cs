@@ -113,7 +113,7 @@ public sealed class ContentModelTests : IDisposable
         var video = new VideoContentModel();
         Assert.Equal((100, false, false, true), (video.videoVolumePercent, video.videoLoop, video.showControl, video.audioSpatialize));
         var command = JsonConvert.DeserializeObject<SceneCommandModel>("{\"type\":\"back\"}")!;
-        Assert.Equal((CommandType.back, 0), (command.type, command.parameters.targetSceneEntry.targetSceneId));
+        Assert.Equal((CommandType.back, 0), (command.type, command.parameters!.targetSceneEntry.targetSceneId));
     }
 
     [Theory]
@@ -124,8 +124,8 @@ public sealed class ContentModelTests : IDisposable
     public void Readable_parameters_of_jumps(CommandType type, string expected)
     {
         var command = new SceneCommandModel(type);
-        command.parameters.targetSceneEntry.targetSceneId = 12;
-        command.parameters.targetSceneEntry.targetSceneStartTimeMs = 3000;
+        command.parameters!.targetSceneEntry.targetSceneId = 12;
+        command.parameters!.targetSceneEntry.targetSceneStartTimeMs = 3000;
         Assert.Equal(expected, command.GetReadableParameter());
     }
 

@@ -1,0 +1,8 @@
+namespace Vantage.Engine.UI;
+
+/// <summary>One of the two axes of a rectangle.</summary>
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,30 @@
+namespace Vantage.Engine.UI;
+
+/// <summary>Draws a world-space canvas's batched mesh among the world's renderers; an overlay canvas is drawn by the frame's overlay step instead.</summary>
+sealed class CanvasMeshRenderer : Renderer
+{
+    internal Canvas? Canvas { get; set; }
+    internal Mesh? Mesh { get; set; }
+    bool registered;
+
+    internal override Mesh? CurrentMesh => Mesh;
+
+    protected internal override void OnEnabled() => Refresh();
+
+    protected internal override void OnDisabled()
+    {
+        if (!registered) return;
+        registered = false;
+        base.OnDisabled();
+    }
+
+    /// <summary>In the world's renderers exactly while the canvas draws in the world.</summary>
+    internal void Refresh()
+    {
+        bool want = IsActiveAndEnabled && Canvas is { RenderMode: RenderMode.WorldSpace } c && c.IsActiveAndEnabled;
+        if (want == registered) return;
+        registered = want;
+        if (want) base.OnEnabled();
+        else base.OnDisabled();
+    }
+}
