@@ -23,7 +23,8 @@ sealed class FileTransfer
     public FileTransfer(Uri uri, string filePath, Action succeeded)
     {
         var mainThread = World.Current?.MainThread ?? SynchronizationContext.Current;
-        operation = RunAsync(uri, filePath, mainThread, succeeded);
+        // Every failure ends inside as an error text, so the task itself never faults.
+        _ = RunAsync(uri, filePath, mainThread, succeeded);
     }
 
     /// <summary>The transfer has ended (on the main thread's view: its completion has run).</summary>
@@ -41,12 +42,6 @@ sealed class FileTransfer
             return length > 0 ? Math.Min(1f, (float)((double)Volatile.Read(ref received) / length)) : 0f;
         }
     }
-
-    /// <summary>Bytes written to the file so far.</summary>
-    public long receivedBytes => Volatile.Read(ref received);
-
-    /// <summary>The transfer task; it ends once the completion has been handed to the main thread.</summary>
-    public Task operation { get; }
 
     /// <summary>Stops the transfer and closes its file; the completion will not run.</summary>
     public void Abort()

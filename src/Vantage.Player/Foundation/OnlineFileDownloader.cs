@@ -7,6 +7,7 @@ namespace Vantage.Foundation;
 /// <summary>Downloads an http or https address straight into the temporary file, without time-out unless <see cref="FileDownloader.ENABLE_TIME_OUT"/> is set.</summary>
 public class OnlineFileDownloader : FileDownloader
 {
+    /// <summary>The transfer in flight: sent by <see cref="StartLoad"/>, released at the end of the status routine or on cancel.</summary>
     FileTransfer? client;
     int lastProgress;
 
@@ -24,9 +25,6 @@ public class OnlineFileDownloader : FileDownloader
         }
         Begin();
     }
-
-    /// <summary>The transfer in flight: sent by <see cref="StartLoad"/>, released at the end of the status routine or on cancel.</summary>
-    internal Task operation => client?.operation ?? Task.CompletedTask;
 
     public override void StartLoad()
     {
