@@ -135,6 +135,8 @@ public sealed class SceneDataManagerTest : SceneDataManagerBase
 
     IEnumerator SimulateDownloads()
     {
+        // Starts counting in the next frame, so every download started in this frame keeps step with the first.
+        yield return null;
         while (sceneDownloadingList.Count > 0)
         {
             foreach (var (id, progress) in sceneDownloadingList.ToArray())
