@@ -1,11 +1,18 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
+using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.App;
 
-/// <summary>The vantage executable: reads the options, prepares the data folder and runs the desktop window.</summary>
+/// <summary>
+/// The vantage executable: reads the options, prepares the data folder, chooses the content server
+/// (the given address, or the embedded demo server) and runs the desktop window; or validates a
+/// content root.
+/// </summary>
 static class Program
 {
     const int Failure = 1;
@@ -27,6 +34,22 @@ static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
         var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
         var uiTest = new Option<bool>("--ui-test") { Description = "Developer screen: the canvas UI test panel on the screen and in the world (clicks are reported on standard output)" };
+        var apiUrl = new Option<string>("--api-url")
+        {
+            HelpName = "URL",
+            Description = "Root address of the content server (default: the embedded demo server on a free loopback port)",
+        };
+        apiUrl.Validators.Add(result =>
+        {
+            string? text = result.GetValueOrDefault<string>();
+            if (!HttpUrlPolicy.IsAllowed(text, out _)) result.AddError($"--api-url must be an absolute http or https URL, not '{text}'");
+        });
+        var validateUrl = new Argument<string>("URL") { Description = "Address of a content root, for example http://127.0.0.1:PORT/api/v5/media" };
+        var validate = new Command("validate", "Fetch and convert the content root at URL and print what is broken in it, or \"looks good, no error\"; exit code 1 on any finding or error")
+        {
+            validateUrl,
+        };
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(validateUrl)!));
 
         RequirePositive(width);
         RequirePositive(height);
@@ -36,7 +59,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, uiTest,
+            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, uiTest, validate,
         };
         root.Validators.Add(command =>
         {
@@ -46,7 +69,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(stereo), parse.GetValue(uiTest), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(stereo), parse.GetValue(uiTest), parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -69,7 +92,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool stereo, bool uiTest, DesktopHostOptions options)
+    static int Run(bool verbose, bool stereo, bool uiTest, string? apiUrl, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -78,8 +101,24 @@ static class Program
             Console.Error.WriteLine("vantage: " + reason);
             return UsageError;
         }
+        LocalContentServer? server = null;
         try
         {
+            if (apiUrl is null)
+            {
+                string demo = DemoProject.FindFolder()
+                    ?? throw new InvalidOperationException("the demo project (assets/demo) is missing beside the program; pass --api-url URL");
+                // Started off this thread: once the window runs, this thread's context is only pumped by frames.
+                server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = demo })).GetAwaiter().GetResult();
+                Log.Info($"Program.Run() embedded demo content server started, apiUrl={server.BaseAddress}");
+                AppManager.apiUrlOverride = server.BaseAddress;
+            }
+            else
+            {
+                // Roots have no trailing slash: the API paths are appended to them.
+                AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
+                Log.Info($"Program.Run() content server given, apiUrl={AppManager.apiUrlOverride}");
+            }
             Action<World> start = uiTest ? new UITestScene(Report).Build : new StandInScene(stereo).Build;
             new DesktopHost(options).Run(start);
             return 0;
@@ -89,6 +128,10 @@ static class Program
             Console.Error.WriteLine("vantage: " + e.Message);
             if (verbose) Console.Error.WriteLine(e);
             return Failure;
+        }
+        finally
+        {
+            if (server is not null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
     }
 

@@ -56,6 +56,9 @@ public class CommandLineTests
     [InlineData("--frames must be", "--screenshot", "x.png", "--frames", "0")]
     [InlineData("--data-dir needs a path", "--data-dir", "")]
     [InlineData("'--vr'", "--vr")] // comes with the VR view, not before
+    [InlineData("--api-url must be an absolute http or https URL, not 'ftp://127.0.0.1/'", "--api-url", "ftp://127.0.0.1/")]
+    [InlineData("--api-url must be an absolute http or https URL, not '127.0.0.1:5000'", "--api-url", "127.0.0.1:5000")]
+    [InlineData("Required argument 'URL' missing", "validate")]
     public async Task Wrong_options_give_one_line_and_exit_code_2(string message, params string[] arguments)
     {
         var run = await AppRun.StartAsync(arguments);

@@ -27,4 +27,7 @@ public static class FileManager
 
     /// <summary>The size of an existing file in whole megabytes; 0 only for an empty file.</summary>
     public static int GetFileSize(string filePath) => manager.GetFileSize(filePath);
+
+    /// <summary>Saves are still queued or being written; their completions need the main thread to keep running.</summary>
+    public static bool HasPendingSaves => manager is FileStorageManager { saveTaskRunning: true };
 }

@@ -56,6 +56,7 @@ public sealed class AppManager : Component
         LogService.SetLogAvailability();
         preventSleepKeys = [];
         LoadInitialSetting();
+        APICommunicationService.InstallVariablesUploader();
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
         ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
     }
