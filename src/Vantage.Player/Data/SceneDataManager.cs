@@ -108,7 +108,8 @@ public sealed class SceneDataManager : SceneDataManagerBase
         if (!indirect) return false;
         foreach (int sessionId in sceneDownloadSessionDict.Keys)
         {
-            if (Lookup(sessionId, true) is not { } scene)
+            var scene = sessionId < 0 ? GetSceneData(sessionId, false) : Lookup(sessionId, true);
+            if (scene is null)
             {
                 Log.Warning(Invariant($"SceneDataManager.IsSceneDownloading(): scene id not found! id={sceneId}"));
                 return false;

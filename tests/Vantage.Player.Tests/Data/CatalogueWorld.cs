@@ -59,6 +59,8 @@ sealed class CatalogueWorld : IDisposable
     {
         WaitForSaves();
         FileDownloader.StopAllDownload();
+        // The catalogue's pooled key sets must not reach tests that expect an empty pool.
+        ObjectPoolSystem.ClearObjectPooling();
         Host.Dispose();
         Reset();
     }

@@ -1,11 +1,15 @@
 using Vantage.Data;
+using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
 using static Vantage.Player.Tests.Data.CatalogueContent;
 
 namespace Vantage.Player.Tests.Data;
 
-public sealed class SceneDataManagerTestTests
+public sealed class SceneDataManagerTestTests : IDisposable
 {
+    // The catalogue's pooled key sets must not reach tests that expect an empty pool.
+    public void Dispose() => ObjectPoolSystem.ClearObjectPooling();
+
     static SceneDataManagerTest Catalogue()
     {
         var catalogue = SceneDataManagerTest.CreateInstance("demo");

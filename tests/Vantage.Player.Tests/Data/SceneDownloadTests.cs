@@ -216,6 +216,7 @@ public sealed class SceneDownloadTests : IDisposable
         Sized(catalogue, -1);
 
         catalogue.DownloadScene(-1, Succeed, Fail);
+        Assert.True(catalogue.IsSceneDownloading(1, true));
         world.RunUntil(() => !catalogue.IsSceneDownloading(-1, false), "the download did not end");
 
         Assert.Empty(failures);
