@@ -65,18 +65,31 @@ public sealed class APIUpdater : Component
             DataLoadError(ERROR_API_URL_INVALID, LocalizeReader.GetString("Error_General"), "Api url is not valid?! url=" + rootJsonUrl, "");
             return;
         }
-        string address = rootJsonUrl;
-        string local = FileDownloader.GetLocalURLFilePath(rootJsonUrl, true);
-        if (local.Length > 0)
-        {
-            importUrl = local;
-            address = local;
-        }
-        APICommunicationService.RetrieveAPIV5Root(address, (_, _, converted) =>
+        void Arrived(string text, ApiARootModel root, ConvertedRootDataModel converted)
         {
             newRootObj = converted;
             rootJsonRetrieved = true;
-        }, DataLoadError);
+        }
+
+        string local = FileDownloader.GetLocalURLFilePath(rootJsonUrl, true);
+        if (local.Length == 0)
+        {
+            APICommunicationService.RetrieveAPIV5Root(rootJsonUrl, Arrived, DataLoadError);
+            return;
+        }
+        // The HTTP client takes only http and https, so the imported file is read here.
+        importUrl = local;
+        string text;
+        try
+        {
+            text = FileManager.LoadFileText(LocalPath(importUrl));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DataLoadError(APICommunicationService.ERROR_ROOT_NOT_RETRIEVED, LocalizeReader.GetString("Error_General"), "APIUpdater: the imported content root cannot be read, " + e.Message, e.StackTrace ?? "");
+            return;
+        }
+        APICommunicationService.ReadAPIV5Root(text, Arrived, DataLoadError);
     }
 
     void RequestVariables()
@@ -114,7 +127,7 @@ public sealed class APIUpdater : Component
             if (importUrl.Length > 0 && !PlatformSpec.IsEditor())
             {
                 step = 3;
-                FileManager.DeleteFile(importUrl.StartsWith(PlatformSpec.fileProtocol, StringComparison.Ordinal) ? importUrl[PlatformSpec.fileProtocol.Length..] : importUrl);
+                FileManager.DeleteFile(LocalPath(importUrl));
             }
         }
         catch (Exception e)
@@ -124,6 +137,9 @@ public sealed class APIUpdater : Component
                 "Error at step " + step.ToString(CultureInfo.InvariantCulture) + ", msg=\r\n" + message, e.StackTrace ?? "");
         }
     }
+
+    static string LocalPath(string address) =>
+        address.StartsWith(PlatformSpec.fileProtocol, StringComparison.Ordinal) ? address[PlatformSpec.fileProtocol.Length..] : address;
 
     static void ApplyData(ConvertedRootDataModel finalRootData)
     {

@@ -28,6 +28,8 @@ public sealed class StartupUpdateTests : IDisposable
         after(prepare);
     }
 
+    static string Fetch(HttpClient client, string url) => Task.Run(() => client.GetStringAsync(url)).GetAwaiter().GetResult();
+
     void StopServer() => Task.Run(() => Server.StopAsync()).GetAwaiter().GetResult();
 
     static int Gets(LocalContentServer server, string path) => server.Requests.Count(r => r.Path == path);
@@ -161,5 +163,30 @@ public sealed class StartupUpdateTests : IDisposable
 
         Assert.Equal(before, Server.Requests.Count);
         Assert.Equal(0, prepare.DataLoadedEvents);
+    }
+
+    [Fact]
+    public void A_content_root_in_the_import_folder_stands_in_for_the_served_one_and_is_deleted_after_use()
+    {
+        Server.SetRootVersion(2);
+        using (var client = new HttpClient(Server.CreateRoutingHandler()))
+        {
+            string v2 = Fetch(client, Server.BaseAddress + LocalContentServer.PathRoot);
+            string import = Directory.CreateDirectory(Path.Combine(folder, "VRLumenaImportData")).FullName;
+            File.WriteAllText(Path.Combine(import, "root-v2.json"), v2);
+            File.WriteAllText(Path.Combine(import, "LocalProxyDict.json"),
+                new JObject { [Server.BaseAddress + LocalContentServer.PathRoot] = "root-v2.json", ["http://elsewhere/x"] = "../outside.json" }.ToString());
+        }
+        Server.SetRootVersion(1);
+        int rootGets = Gets(Server, LocalContentServer.PathRoot);
+
+        Run(prepare =>
+        {
+            Assert.Empty(prepare.Errors);
+            Assert.False(prepare.Catalogue.SceneExist(103, false));
+        });
+
+        Assert.Equal(rootGets, Gets(Server, LocalContentServer.PathRoot));
+        Assert.False(File.Exists(Path.Combine(folder, "VRLumenaImportData", "root-v2.json")));
     }
 }
