@@ -145,8 +145,8 @@ public sealed class SceneDataManager : SceneDataManagerBase
             failCallback?.Invoke(112, LocalizeReader.GetString("Error_General"), message, "");
             return;
         }
+        // The routine's first step runs at once and does not touch the session, which is registered right after.
         var routine = host.StartRoutine(DownloadScene_Coroutine(scene));
-        // The first step ran already; a routine that ended in it (it never does) must not leave a session behind.
         sceneDownloadSessionDict[sceneId] = new SceneDownloadSession(routine, successCallback, failCallback);
     }
 
