@@ -177,6 +177,10 @@ public static class APICommunicationService
             true);
     }
 
+    /// <summary>Reads and converts a content root that is already at hand (a local stand-in for the served one), with the same checks and error ids as a fetched root.</summary>
+    public static void ReadAPIV5Root(string text, Action<string, ApiARootModel, ConvertedRootDataModel> successCallback, ErrorCallbackDel failCallback) =>
+        ProcessRoot(text, new RequestContext(), successCallback, failCallback);
+
     /// <summary>
     /// Fetches the device's variables (the code goes as the query field <c>deviceCode</c> when not
     /// empty). Success gives name to value in reply order, and the reply's time stamp when it holds

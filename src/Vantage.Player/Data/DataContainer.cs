@@ -205,6 +205,12 @@ public sealed class DataContainer
 
     public void SetAppStart() => appStarted = true;
 
+    /// <summary>Creates the catalogue of the named hub (after its cache processor is installed); an empty name leaves no catalogue.</summary>
+    public void InitSceneDataManager(string? newHubName)
+    {
+        m_sceneDataManager = string.IsNullOrEmpty(newHubName) ? null : SceneDataManager.CreateInstance(newHubName);
+    }
+
     /// <summary>Installs a catalogue directly; meant for the in-memory test catalogue inside the editor only.</summary>
     public void InitSceneDataManager(SceneDataManagerBase newManager)
     {

@@ -72,7 +72,12 @@ public abstract class SavableData<T> where T : SavableData<T>, new()
     public void DeleteData()
     {
         string path = filePath;
-        if (!FileManager.ExistFile(path, checkSize: false)) return;
+        if (!FileManager.ExistFile(path, checkSize: false))
+        {
+            // A save still queued would bring the file back after this delete.
+            FileManager.DeleteFile(path);
+            return;
+        }
         try
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None)) { }

@@ -11,6 +11,10 @@ public sealed class FileStorageManager : IFileManager
     readonly OrderedDictionary<string, byte[]> saveQueue = new(StringComparer.Ordinal);
     readonly Func<string, byte[], Task> write;
 
+    // The path whose write is in flight, and whether it was deleted meanwhile (a later delete must win over an earlier save).
+    string? writingPath;
+    bool deleteAfterWrite;
+
     public FileStorageManager()
         : this(static (path, content) => AtomicFile.WriteAllBytesAsync(path, content, 4096))
     {
@@ -40,8 +44,14 @@ public sealed class FileStorageManager : IFileManager
         return File.ReadAllText(fullFilePath);
     }
 
+    /// <summary>Deletes the file; a save of it still waiting in the queue is dropped, and one being written is deleted once written.</summary>
     public void DeleteFile(string fullFilePath)
     {
+        lock (saveLock)
+        {
+            saveQueue.Remove(fullFilePath);
+            if (string.Equals(writingPath, fullFilePath, StringComparison.Ordinal)) deleteAfterWrite = true;
+        }
         if (File.Exists(fullFilePath)) File.Delete(fullFilePath);
     }
 
@@ -109,11 +119,20 @@ public sealed class FileStorageManager : IFileManager
                 {
                     (path, content) = saveQueue.GetAt(0);
                     saveQueue.RemoveAt(0);
+                    writingPath = path;
+                    deleteAfterWrite = false;
                 }
                 try
                 {
                     await write(path, content);
                     Log.Info($"FileStorageManager.SaveTask() file saved successfully, path={path}");
+                    bool deleted;
+                    lock (saveLock)
+                    {
+                        deleted = deleteAfterWrite && !saveQueue.ContainsKey(path);
+                        writingPath = null;
+                    }
+                    if (deleted) File.Delete(path);
                 }
                 catch (Exception e)
                 {

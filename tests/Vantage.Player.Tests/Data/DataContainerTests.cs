@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Vantage.Data;
 using Vantage.Engine;
+using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 
@@ -254,11 +255,6 @@ public sealed class DataContainerTests : IDisposable
         });
     }
 
-    sealed class OneSceneCatalogue : SceneDataManagerBase
-    {
-        public override bool SceneExist(int sceneId, bool newVersion) => sceneId == 12 && !newVersion;
-    }
-
     [Fact]
     public void A_scene_is_selected_only_when_the_catalogue_holds_its_current_version()
     {
@@ -273,7 +269,8 @@ public sealed class DataContainerTests : IDisposable
             data.SetSelectedScene(12, true, 3000, true, end); // no catalogue yet
             Assert.Equal(0, data.selectedSceneId);
 
-            data.InitSceneDataManager(new OneSceneCatalogue());
+            data.InitSceneDataManager("demo");
+            data.sceneDataManager!.SetNewSceneCollectionData([new SceneDataModel(12, "twelve")], 12, new Dictionary<int, MediaSourceData>(), null);
             data.SetSelectedScene(12, true, 3000, true, end);
             data.SetSelectedScene(13, false, 0, false, null);
             Assert.Equal((12, true, 3000, true), (data.selectedSceneId, data.selectedSceneStreaming, data.selectedSceneStartPosition, data.selectedSceneAutoPlay));
@@ -282,6 +279,8 @@ public sealed class DataContainerTests : IDisposable
             data.RemoveSelectedScene();
             Assert.Equal((0, false, 0, false), (data.selectedSceneId, data.selectedSceneStreaming, data.selectedSceneStartPosition, data.selectedSceneAutoPlay));
             Assert.Null(data.endSceneCommandOverride);
+            // The catalogue's pooled key sets must not reach tests that expect an empty pool.
+            ObjectPoolSystem.ClearObjectPooling();
         });
     }
 }
