@@ -24,7 +24,10 @@ fi
 
 results=$(mktemp)
 status=0
-dotnet test Vantage.sln -c "$VANTAGE_CONFIGURATION" --no-build -nologo </dev/null | tee "$results" || status=$?
+# One project at a time: window tests under load from the others sometimes lost their GL window.
+for project in tests/*/*.csproj; do
+  dotnet test "$project" -c "$VANTAGE_CONFIGURATION" --no-build -nologo </dev/null | tee -a "$results" || status=$?
+done
 # One closing line over all test projects.
 passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$results" | awk '{s+=$2} END {print s+0}')
