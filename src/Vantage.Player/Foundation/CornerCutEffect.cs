@@ -5,15 +5,12 @@ using Vantage.Engine.UI;
 namespace Vantage.Foundation;
 
 /// <summary>Mesh effect that replaces its element's geometry with a filled rectangle whose corners can each be rounded, in the element's colour.</summary>
-public sealed class CornerCutEffect : BaseMeshEffect
+public sealed class CornerCutEffect : RoundedMeshEffectBase
 {
-    Vector2 m_cornerSize = new(16f, 16f);
-    int m_roundQuality = 32;
+    public CornerCutEffect() : base(new Vector2(16f, 16f)) { }
+
     float m_uvScaleX = 1f, m_uvScaleY = 1f;
     bool m_cutUL = true, m_cutUR = true, m_cutLL = true, m_cutLR = true;
-
-    public Vector2 cornerSize { get => m_cornerSize; set { m_cornerSize = value; SetGraphicDirty(); } }
-    public int roundQuality { get => m_roundQuality; set { m_roundQuality = value; SetGraphicDirty(); } }
 
     /// <summary>Texture zoom per axis (the menu tiles fit their cover pictures with it).</summary>
     public float uvScaleX { get => m_uvScaleX; set { m_uvScaleX = value; SetGraphicDirty(); } }
@@ -24,14 +21,7 @@ public sealed class CornerCutEffect : BaseMeshEffect
     public bool cutLL { get => m_cutLL; set { m_cutLL = value; SetGraphicDirty(); } }
     public bool cutLR { get => m_cutLR; set { m_cutLR = value; SetGraphicDirty(); } }
 
-    public override void ModifyMesh(VertexHelper vh)
-    {
-        if (!IsActive()) return;
-        vh.Clear();
-        RecreateMesh(vh);
-    }
-
-    public void RecreateMesh(VertexHelper vh)
+    public override void RecreateMesh(VertexHelper vh)
     {
         if (Graphic is not { } element) return;
         RoundCornerQuad.ProcessVertexHelper(vh, element.RectTransform.Rect, new Vector2(m_uvScaleX, m_uvScaleY), m_cornerSize, m_roundQuality,

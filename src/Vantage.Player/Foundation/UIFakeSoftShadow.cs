@@ -7,21 +7,16 @@ namespace Vantage.Foundation;
 /// <summary>
 /// Mesh effect that replaces its element's geometry with a soft shadow: triangles from the centre
 /// (centre colour) to the edges (outside colour), the corners cut straight where a cut flag is set.
+/// Its corner size is limited to half the element at each rebuild, and the limited value stays.
 /// </summary>
-public sealed class UIFakeSoftShadow : BaseMeshEffect
+public sealed class UIFakeSoftShadow : RoundedMeshEffectBase
 {
+    public UIFakeSoftShadow() : base(new Vector2(16f, 16f)) { }
+
     static readonly Rect unitRect = new(0f, 0f, 1f, 1f);
 
-    Vector2 m_cornerSize = new(16f, 16f);
-    int m_roundQuality = 32;
     bool m_cutUL = true, m_cutUR = true, m_cutLL = true, m_cutLR = true;
     Color m_outsideColor = new(0f, 0f, 0f, 0f), m_centerColor = new(0f, 0f, 0f, 0.5f);
-
-    /// <summary>Limited to half the element at each rebuild; the limited value stays.</summary>
-    public Vector2 cornerSize { get => m_cornerSize; set { m_cornerSize = value; SetGraphicDirty(); } }
-
-    /// <summary>Kept for the settings of other corner effects; the cut corners are straight.</summary>
-    public int roundQuality { get => m_roundQuality; set { m_roundQuality = value; SetGraphicDirty(); } }
 
     public bool cutUL { get => m_cutUL; set { m_cutUL = value; SetGraphicDirty(); } }
     public bool cutUR { get => m_cutUR; set { m_cutUR = value; SetGraphicDirty(); } }
@@ -30,14 +25,7 @@ public sealed class UIFakeSoftShadow : BaseMeshEffect
     public Color outsideColor { get => m_outsideColor; set { m_outsideColor = value; SetGraphicDirty(); } }
     public Color centerColor { get => m_centerColor; set { m_centerColor = value; SetGraphicDirty(); } }
 
-    public override void ModifyMesh(VertexHelper vh)
-    {
-        if (!IsActive()) return;
-        vh.Clear();
-        RecreateMesh(vh);
-    }
-
-    public void RecreateMesh(VertexHelper vh)
+    public override void RecreateMesh(VertexHelper vh)
     {
         if (Graphic is not { } element) return;
         var r = element.RectTransform.Rect;
