@@ -6,8 +6,6 @@ namespace Vantage.VR;
 /// <summary>Shows the current pointer's press state and press counters on the debug message view every frame.</summary>
 public sealed class DebugScriptPL : Component
 {
-    public const int UPDATE_COUNT_MAX = 60;
-
     public int wasPressedCount { get; private set; }
     public int wasReleasedCount { get; private set; }
     public int mouseWasPressedCount { get; private set; }
