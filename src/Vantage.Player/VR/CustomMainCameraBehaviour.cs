@@ -66,6 +66,20 @@ public abstract class CustomMainCameraBehaviour : Component
         gazeInput?.SetInputPause(shouldPause);
     }
 
+    /// <summary>The flat view's vertical angle for the default horizontal field of view at the camera's aspect.</summary>
+    protected void SetFlatCameraFOV()
+    {
+        if (mainCam is not { } cam) return;
+        float aspect = cam.Aspect;
+        if (aspect <= 0f)
+        {
+            // An aspect of 0 follows the camera's viewport on the screen.
+            var input = World.Input;
+            aspect = input.ScreenWidth * cam.Viewport.width / Math.Max(1f, input.ScreenHeight * cam.Viewport.height);
+        }
+        SetCameraFOV(AppUtility.CalculateVerticalFOV(AppFeatureOption.DefaultBehaviourOptions.DEFAULT_CAMERA_FOV_HORIZONTAL, aspect));
+    }
+
     public virtual void SetCameraFOV(int targetFOV)
     {
         if (mainCam is { } cam) cam.FieldOfView = targetFOV;

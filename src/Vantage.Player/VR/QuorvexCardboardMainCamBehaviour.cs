@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantage.Data;
 using Vantage.Engine;
 
 namespace Vantage.VR;
@@ -33,7 +32,7 @@ public sealed class QuorvexCardboardMainCamBehaviour : CustomMainCameraBehaviour
         else
         {
             LookAtCenterForward();
-            if (mainCam is { } cam) SetCameraFOV(AppUtility.CalculateVerticalFOV(AppFeatureOption.DefaultBehaviourOptions.DEFAULT_CAMERA_FOV_HORIZONTAL, cam.Aspect));
+            SetFlatCameraFOV();
         }
     }
 
