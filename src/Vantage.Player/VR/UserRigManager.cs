@@ -40,6 +40,9 @@ public sealed class UserRigManager : Component
     /// <summary>The device's model name.</summary>
     public Func<string> deviceModel = () => "";
 
+    static readonly object plainPauseKey = new();
+    readonly HashSet<object> inputPauseHolders = [];
+
     // One delegate, so that the removal finds the same operation.
     readonly Action requestControllerUpdate;
     DataContainer? settingsSource;
@@ -224,13 +227,27 @@ public sealed class UserRigManager : Component
         instance.activeCameraInstance?.GetCustomBehaviour()?.SetVisualElementVisible(shouldShow);
     }
 
-    public static void SetInputPause(bool shouldPause)
+    /// <summary>Pauses or resumes the rig's input for callers that hold no pause key of their own.</summary>
+    public static void SetInputPause(bool shouldPause) => SetInputPause(plainPauseKey, shouldPause);
+
+    /// <summary>
+    /// Holds or releases a pause under <paramref name="holder"/>; the input stays paused while any
+    /// holder keeps it, so one caller's resume cannot end another's pause (a text field's, say).
+    /// </summary>
+    public static void SetInputPause(object holder, bool shouldPause)
     {
         if (!Exists) return;
-        instance!.rightHandControllerInstance?.SetInputPause(shouldPause);
-        instance.leftHandControllerInstance?.SetInputPause(shouldPause);
-        instance.activeCameraInstance?.GetCustomBehaviour()?.SetInputPause(shouldPause);
+        var rig = instance!;
+        if (shouldPause) rig.inputPauseHolders.Add(holder);
+        else rig.inputPauseHolders.Remove(holder);
+        bool paused = rig.inputPauseHolders.Count > 0;
+        rig.rightHandControllerInstance?.SetInputPause(paused);
+        rig.leftHandControllerInstance?.SetInputPause(paused);
+        rig.activeCameraInstance?.GetCustomBehaviour()?.SetInputPause(paused);
     }
+
+    /// <summary>Whether any holder keeps the rig's input paused.</summary>
+    public static bool isInputPaused => Exists && instance!.inputPauseHolders.Count > 0;
 
     public static void SetEnableStereoCamera(bool isStereo)
     {
