@@ -19,6 +19,9 @@ public static class VRSystemManager
     static bool refreshXRStateNextFrame;
     static DataContainer? waitingForSettings;
 
+    // Tests put a VR system of their own in place of the phone viewer before the first use.
+    internal static Func<VRSystemBase>? systemOverride;
+
     // One delegate, so that the override's removal finds the same operation on the same object.
     static readonly Action disableVRView = DisableVRView;
 
@@ -58,7 +61,7 @@ public static class VRSystemManager
 
     static void InitRuntimeInfo()
     {
-        var chosen = new VRSystemQuorvexCardbord();
+        var chosen = systemOverride?.Invoke() ?? new VRSystemQuorvexCardbord();
         system = chosen;
         chosen.Initialize();
         chosen.vrFocusChangedEvent += focus => onVRFocusChangedEvent?.Invoke(focus);
@@ -191,6 +194,7 @@ public static class VRSystemManager
         if (waitingForSettings is { } data) data.OnSettingChangedEvent -= WaitForSettingChange;
         waitingForSettings = null;
         system = null;
+        systemOverride = null;
         setUp = false;
         vrViewEnabled = false;
         refreshXRStateNextFrame = false;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Vantage.Engine;
+using Vantage.Engine.UI;
+
+namespace Vantage.VR;
+
+/// <summary>The phone viewer's screen overlay: switch and close the VR view, scan the viewer's code, and a QR panel that pauses the rig's input until continued.</summary>
+public sealed class QuorvexCardboardUIOverlayBehaviour : Component
+{
+    public Button? switchVRButton;
+    public Button? scanQRButton;
+    public Button? closeButton;
+    public SceneObject? splitLine;
+    public Text? profileParamText;
+    public Button? continueButton;
+    public SceneObject? continuePanel;
+
+    // The overlay's own pause key, so that its resume leaves other pauses alone.
+    readonly object pauseKey = new();
+
+    protected override void OnCreated()
+    {
+        continueButton?.OnClick.AddListener(ContinueClicked);
+        scanQRButton?.OnClick.AddListener(ScanQRCode);
+        switchVRButton?.OnClick.AddListener(SwitchVRView);
+        closeButton?.OnClick.AddListener(CloseVRView);
+    }
+
+    protected override void OnStarted()
+    {
+        VRViewChanged();
+        CardboardManager.deviceParamsChangeEvent += TriggerRefresh;
+        CardboardManager.enableVRViewChangedEvent += VRViewChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        CardboardManager.deviceParamsChangeEvent -= TriggerRefresh;
+        CardboardManager.enableVRViewChangedEvent -= VRViewChanged;
+    }
+
+    public void VRViewChanged()
+    {
+        SetEnableQROverlay(false);
+        SetUIStatus(CardboardManager.enableVRView);
+    }
+
+    public void ScanQRCode()
+    {
+        CardboardManager.ScanQrCode();
+        SetEnableQROverlay(true);
+    }
+
+    public void SetEnableQROverlay(bool show)
+    {
+        continuePanel?.SetActive(show);
+        UserRigManager.SetInputPause(pauseKey, show);
+    }
+
+    public void SwitchVRView() => VRSystemManager.SwitchVRView();
+
+    public void CloseVRView() => VRSystemManager.SwitchVRView();
+
+    public void SetUIStatus(bool isVREnabled)
+    {
+        scanQRButton?.SceneObject.SetActive(isVREnabled);
+        closeButton?.SceneObject.SetActive(isVREnabled);
+        splitLine?.SetActive(isVREnabled);
+        switchVRButton?.SceneObject.SetActive(!isVREnabled);
+        if (isVREnabled) TriggerRefresh();
+    }
+
+    public void TriggerRefresh()
+    {
+        if (CardboardManager.enableVRView && !CardboardManager.profileAvailable) SetEnableQROverlay(true);
+        if (CardboardManager.deviceParameter is { } profile && profileParamText is not null)
+            profileParamText.text = profile.Vendor + "\r\n" + profile.Model;
+    }
+
+    public void ContinueClicked()
+    {
+        TriggerRefresh();
+        SetEnableQROverlay(false);
+    }
+
+    /// <summary>The overlay as a screen-space canvas over both eye halves, clickable with the mouse in both views.</summary>
+    public static QuorvexCardboardUIOverlayBehaviour Create(World world)
+    {
+        QuorvexCardboardUIOverlayBehaviour? overlay = null;
+        world.BuildDeferred(() =>
+        {
+            var canvas = UIFactory.CreateCanvas("ViewerOverlay", RenderMode.ScreenSpaceOverlay);
+            var root = canvas.Transform;
+            var split = UIFactory.CreatePanel(root, new Vector2(4f, 0f), Color.White);
+            var splitRect = split.SceneObject.GetComponent<RectTransform>()!;
+            splitRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+            var switchButton = Corner(UIFactory.CreateButton(root, "VR", new Vector2(120f, 60f)), new Vector2(1f, 0f));
+            var scan = Corner(UIFactory.CreateButton(root, "Scan", new Vector2(120f, 60f)), new Vector2(0f, 1f));
+            var close = Corner(UIFactory.CreateButton(root, "Close", new Vector2(120f, 60f)), new Vector2(1f, 1f));
+            var text = UIFactory.CreateText(root, "", 14f, new Vector2(240f, 40f));
+            Corner(text, new Vector2(0f, 0f));
+            var panel = UIFactory.CreatePanel(root, new Vector2(420f, 200f));
+            var continueButton = UIFactory.CreateButton(panel.Transform, "Continue", new Vector2(160f, 60f));
+
+            overlay = canvas.SceneObject.AddComponent<QuorvexCardboardUIOverlayBehaviour>();
+            overlay.switchVRButton = switchButton;
+            overlay.scanQRButton = scan;
+            overlay.closeButton = close;
+            overlay.splitLine = split.SceneObject;
+            overlay.profileParamText = text;
+            overlay.continueButton = continueButton;
+            overlay.continuePanel = panel.SceneObject;
+        });
+        return overlay!;
+    }
+
+    static T Corner<T>(T widget, Vector2 anchor) where T : Component
+    {
+        var rect = widget.SceneObject.GetComponent<RectTransform>()!;
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = Vector2.Zero;
+        return widget;
+    }
+}
