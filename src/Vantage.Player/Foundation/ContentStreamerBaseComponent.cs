@@ -68,4 +68,35 @@ public abstract class ContentStreamerBaseComponent : Component
         failEvent = null;
         fail?.Invoke(msg);
     }
+
+    /// <summary>
+    /// Starts a retrieval of the key's texture: through the content cache under <paramref name="fileName"/>, or
+    /// straight from its address when caching is off, there is no local storage or no file name. While it is
+    /// the latest retrieval, <paramref name="show"/> gets the texture and the outcome is reported.
+    /// </summary>
+    protected void RetrieveTexture(object key, string? fileName, Action? successCallback, Action<string>? failCallback,
+        IReadOnlyDictionary<string, object>? param, Action<Texture2D> show)
+    {
+        int generation = SetInitialParameter(key, successCallback, failCallback);
+        void Shown(Texture2D? texture)
+        {
+            if (!IsCurrent(generation)) return;
+            if (texture is null)
+            {
+                OnFail(GetType().Name + ": the key holds no picture, url=" + url);
+                return;
+            }
+            show(texture);
+            OnSuccess();
+        }
+        void Failed(string message)
+        {
+            if (IsCurrent(generation)) OnFail(message);
+        }
+
+        if (noCache || !PlatformSpec.hasLocalStorage || string.IsNullOrEmpty(fileName))
+            DataLoader.Create<Texture2D>(url, Shown, Failed, true, param);
+        else
+            CacheManager.RetrieveEngineObjAsync<Texture2D>(key, fileName, RoutineOwner, Shown, Failed, param);
+    }
 }

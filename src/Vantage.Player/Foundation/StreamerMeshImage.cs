@@ -22,28 +22,7 @@ public class StreamerMeshImage : ContentStreamerBaseComponent
     public void StartRetrieveImage(object _mediaKey, string? fileName, Action? successCallback, Action<string>? failCallback,
         IReadOnlyDictionary<string, object>? param = null)
     {
-        int generation = SetInitialParameter(_mediaKey, successCallback, failCallback);
-        void Shown(Texture2D? texture)
-        {
-            if (!IsCurrent(generation)) return;
-            if (texture is null)
-            {
-                OnFail("StreamerMeshImage: the key holds no picture, url=" + url);
-                return;
-            }
-            loadedTexture = texture;
-            SetImage(texture);
-            OnSuccess();
-        }
-        void Failed(string message)
-        {
-            if (IsCurrent(generation)) OnFail(message);
-        }
-
-        if (noCache || !PlatformSpec.hasLocalStorage || string.IsNullOrEmpty(fileName))
-            DataLoader.Create<Texture2D>(url, Shown, Failed, true, param);
-        else
-            CacheManager.RetrieveEngineObjAsync<Texture2D>(_mediaKey, fileName, RoutineOwner, Shown, Failed, param);
+        RetrieveTexture(_mediaKey, fileName, successCallback, failCallback, param, texture => { loadedTexture = texture; SetImage(texture); });
     }
 
     /// <summary>Loads the picture straight from the key's address.</summary>
