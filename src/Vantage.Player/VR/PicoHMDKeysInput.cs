@@ -7,7 +7,7 @@ public sealed class PicoHMDKeysInput : XRInputDevice
 {
     public const string MainButtonName = "mainButton";
 
-    public PicoHMDKeysInput(string name = "PicoHMDKeys") : base(name, PicoHMDKeysDeviceState.format) => AddButton(MainButtonName);
+    public PicoHMDKeysInput(string name = "headset keys") : base(name, PicoHMDKeysDeviceState.format) => AddButton(MainButtonName);
 
     /// <summary>Known once the device's set-up has finished.</summary>
     public XRButtonControl? mainButton { get; private set; }
