@@ -3,7 +3,7 @@ using Vantage.Engine;
 
 namespace Vantage.Engine.Tests;
 
-/// <summary>The gamepad's frame edges and the rotation helpers the head trackers use.</summary>
+/// <summary>The gamepad's frame edges, the XR devices' state events, and the rotation helpers the head trackers use.</summary>
 public class InputSeamTests
 {
     [Fact]
@@ -20,6 +20,33 @@ public class InputSeamTests
         Assert.True(input.Gamepad.WasButtonReleased(GamepadButton.RightTrigger));
         input.BeginFrame();
         Assert.False(input.Gamepad.WasButtonReleased(GamepadButton.RightTrigger));
+    }
+
+    [Fact]
+    public void XR_state_events_reach_listeners_before_the_controls_and_a_partial_one_keeps_the_rest()
+    {
+        var xr = new InputState().XR;
+        var pad = new XRController("pad", XRHand.Left, ["trigger", "grip"], ["thumbstick"]);
+        Assert.Throws<InvalidOperationException>(() => xr.SendStateEvent(pad, new Dictionary<string, float> { ["trigger"] = 1f }, isPartial: true));
+        xr.AddDevice(pad);
+        var trigger = (XRButtonControl)pad.TryGetChildControl("TRIGGER")!;
+        var grip = (XRButtonControl)pad.TryGetChildControl("grip")!;
+        var heard = new List<string>();
+        xr.StateEvent += e => heard.Add($"{e.TryReadValue(trigger, out float v)} {v} {trigger.IsPressed}");
+
+        xr.SendStateEvent(pad, new Dictionary<string, float> { ["Trigger"] = 1f, ["grip"] = 0.6f }, isPartial: false);
+        xr.SendStateEvent(pad, new Dictionary<string, float> { ["grip"] = 0f }, isPartial: true);
+        xr.SendStateEvent(pad, new Dictionary<string, float> { ["grip"] = 0.4f }, isPartial: false);
+
+        Assert.Equal(["True 1 False", "False 0 True", "True 0 True"], heard);
+        Assert.False(trigger.IsPressed);
+        Assert.Equal(0.4f, grip.Value);
+        Assert.IsNotType<XRButtonControl>(pad.TryGetChildControl("thumbstick"));
+        Assert.Throws<ArgumentException>(() => xr.SendStateEvent(pad, new Dictionary<string, float> { ["menu"] = 1f }, isPartial: true));
+        Assert.Same(pad, xr.GetController(XRHand.Left));
+        xr.RemoveDevice(pad);
+        Assert.False(pad.Attached);
+        Assert.Null(xr.GetController(XRHand.Left));
     }
 
     [Theory]

@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>The orientation sensor, or null when the device has none (the desktop).</summary>
     public IAttitudeSensor? AttitudeSensor { get; set; }
 
+    /// <summary>XR controllers, custom XR devices and mesh subsystems; empty on the desktop.</summary>
+    public XRInputSystem XR { get; } = new();
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
     public bool WasKeyReleased(Key key) => released.Contains(key);

@@ -14,7 +14,7 @@ public sealed class EyeGazeRayCursor : RayCursorBase
     public const float fadeCursorAlpha = 0f;
     public const float defaultCursorEndScale = 0.04f;
 
-    Routine? fadingRoutine;
+    readonly CursorAlphaFade fading;
     // Kept so that a stop or a new dwell cancels a pending click.
     Routine? fallbackRoutine;
 
@@ -34,6 +34,8 @@ public sealed class EyeGazeRayCursor : RayCursorBase
     public Queue<(string name, float value)>? animatorPropertySetterQueue { get; private set; }
 
     public float cursorAlpha => cursorIcon?.Material?.Color.a ?? 1f;
+
+    public EyeGazeRayCursor() => fading = new CursorAlphaFade(this);
 
     protected override void OnCreated()
     {
@@ -138,28 +140,5 @@ public sealed class EyeGazeRayCursor : RayCursorBase
         if (autoHideCursor) SetCursorAlpha(fadeCursorAlpha);
     }
 
-    public override void SetCursorAlpha(float targetAlpha)
-    {
-        if (fadingRoutine is not null) StopRoutine(fadingRoutine);
-        fadingRoutine = null;
-        if (!SceneObject.ActiveInHierarchy) return;
-        fadingRoutine = StartRoutine(Fade(targetAlpha));
-    }
-
-    IEnumerator Fade(float target)
-    {
-        if (cursorIcon?.Material is not { } material) yield break;
-        while (true)
-        {
-            var c = material.Color;
-            if (MathF.Abs(c.a - target) <= 0.04f)
-            {
-                material.Color = c with { a = target };
-                fadingRoutine = null;
-                yield break;
-            }
-            material.Color = c with { a = MathEx.Lerp(c.a, target, 0.1f) };
-            yield return null;
-        }
-    }
+    public override void SetCursorAlpha(float targetAlpha) => fading.FadeTo(cursorIcon, targetAlpha);
 }

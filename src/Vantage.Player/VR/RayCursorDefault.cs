@@ -4,7 +4,7 @@ using Vantage.Engine;
 namespace Vantage.VR;
 
 /// <summary>The plain ray cursor: an end marker placed where the ray meets its target, drawn just above that surface; it never dwells.</summary>
-public sealed class RayCursorDefault : RayCursorBase
+public class RayCursorDefault : RayCursorBase
 {
     public const float HOVER_OBJECT_DISTANCE = 0.05f;
 
@@ -25,13 +25,19 @@ public sealed class RayCursorDefault : RayCursorBase
     }
 
     /// <summary>Puts the end marker just short of <paramref name="distance"/> along the ray, sized to look the same from the origin.</summary>
-    public void SetCursorDistance(float distance)
+    public virtual void SetCursorDistance(float distance)
+    {
+        if (rayEndCursor is null) return;
+        PlaceEndCursor(distance);
+        rayEndCursor.LocalScale = new Vector3((distance - HOVER_OBJECT_DISTANCE) * defaultCursorEndScale);
+    }
+
+    /// <summary>Moves the end marker along the ray to just short of <paramref name="distance"/>, keeping its sideways offset.</summary>
+    protected void PlaceEndCursor(float distance)
     {
         if (rayEndCursor is null) return;
         var p = rayEndCursor.LocalPosition;
         rayEndCursor.LocalPosition = new Vector3(p.X, p.Y, distance - HOVER_OBJECT_DISTANCE);
-        float scale = (distance - HOVER_OBJECT_DISTANCE) * defaultCursorEndScale;
-        rayEndCursor.LocalScale = new Vector3(scale);
     }
 
     public override void EnableCursor()

@@ -13,5 +13,6 @@ static class VRState
         CardboardManager.Forget();
         DeviceManager.Forget();
         ScreenInputDevice.Forget();
+        ControllerMeshLoader.Forget();
     }
 }
