@@ -5,8 +5,8 @@ using Vantage.Shell;
 
 namespace Vantage.App;
 
-/// <summary>What the window shows until the media runtime exists: the stand-in panorama from the assets on an inward sphere, seen through the stand-in rig, flat or in the VR view.</summary>
-sealed class StandInScene(bool stereo, bool startInVRView)
+/// <summary>What the window shows until the media runtime exists: the stand-in panorama from the assets on an inward sphere, seen through the user rig, flat or in the VR view.</summary>
+public sealed class StandInScene(bool stereo, bool startInVRView)
 {
     public const string PictureFile = "standin-panorama.png";
 
@@ -19,7 +19,7 @@ sealed class StandInScene(bool stereo, bool startInVRView)
 
         // First, so that its start (the saved VR view state, the back key) comes before the rig's.
         new SceneObject(world, "AppManager").AddComponent<AppManager>();
-        StandInRig.Build(world, startInVRView);
+        AppRig.Build(world, startInVRView);
 
         var panorama = new SceneObject(world, "StandInPanorama");
         panorama.AddComponent<MeshFilter>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
-using Vantage.VR;
 
 namespace Vantage.App;
 
@@ -37,7 +36,6 @@ public sealed class UITestScene(Action<string> report)
     {
         new SceneObject(world, "Ready report").AddComponent<ReadyReport>().Report = report;
         new StandInScene(stereo: false, startInVRView: false).Build(world);
-        UIFactory.CreateEventSystem().SceneObject.AddComponent<UIPointerQuery>();
 
         var overlay = UIFactory.CreateCanvas("Overlay UI", RenderMode.ScreenSpaceOverlay);
         var left = UIFactory.CreateUIObject("Left half", overlay.Transform, new Vector2(PanelWidth, PanelHeight));

@@ -10,6 +10,12 @@ sealed class Screenshot
 
     Screenshot(Raylib_cs.Color[,] pixels) => this.pixels = pixels;
 
+    /// <summary>The vertical field of view (degrees) of the camera that drew it, for finding directions: 60 unless told.</summary>
+    public double VerticalFov { get; private init; } = 60;
+
+    /// <summary>The same picture, taken as drawn with another vertical field of view.</summary>
+    public Screenshot SeenWith(double verticalFov) => new(pixels) { VerticalFov = verticalFov };
+
     /// <summary>One eye's half of a split-screen stereo screenshot.</summary>
     public Screenshot Half(Eye eye)
     {
@@ -18,7 +24,7 @@ sealed class Screenshot
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < width; x++)
                 part[x, y] = pixels[start + x, y];
-        return new Screenshot(part);
+        return new Screenshot(part) { VerticalFov = VerticalFov };
     }
 
     public Raylib_cs.Color this[int x, int y] => pixels[x, y];
@@ -58,13 +64,13 @@ sealed class Screenshot
     }
 
     /// <summary>
-    /// The pixels around where a camera looking straight ahead with a vertical field of view of
-    /// 60 degrees sees the given direction (degrees; positive is right and up).
+    /// The pixels around where a camera looking straight ahead with the picture's vertical field of
+    /// view sees the given direction (degrees; positive is right and up).
     /// </summary>
     IEnumerable<Raylib_cs.Color> Patch(float longitude, float latitude)
     {
         double lon = double.DegreesToRadians(longitude), lat = double.DegreesToRadians(latitude);
-        double halfHeight = Math.Tan(double.DegreesToRadians(30)), halfWidth = halfHeight * Width / Height;
+        double halfHeight = Math.Tan(double.DegreesToRadians(VerticalFov / 2)), halfWidth = halfHeight * Width / Height;
         double x = Math.Tan(lon) / halfWidth, y = Math.Tan(lat) / Math.Cos(lon) / halfHeight;
         Assert.True(Math.Abs(x) < 1 && Math.Abs(y) < 1, $"longitude {longitude}, latitude {latitude} is off the screen");
         int cx = (int)Math.Round((0.5 + 0.5 * x) * (Width - 1)), cy = (int)Math.Round((0.5 - 0.5 * y) * (Height - 1));

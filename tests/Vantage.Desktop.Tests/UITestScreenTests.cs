@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vantage.App;
+using Vantage.Data;
 using Vantage.Engine;
 
 namespace Vantage.Desktop.Tests;
@@ -15,11 +16,11 @@ public class UITestScreenTests
     static (int x, int y) OnScreen(Vector2 p) =>
         ((int)MathF.Round(UITestScene.ScreenPanelCentre.X + p.X), (int)MathF.Round(UITestScene.ScreenPanelCentre.Y - p.Y));
 
-    // The same point of the world panel, through the default camera at the origin (60 degrees high).
+    // The same point of the world panel, through the rig's camera at the origin in the flat view (100 degrees wide).
     static (int x, int y) InWorld(Vector2 p)
     {
         var w = UITestScene.WorldPosition + new Vector3(p * UITestScene.WorldScale, 0f);
-        float t = MathF.Tan(30f * MathEx.Deg2Rad);
+        float t = MathF.Tan(AppUtility.CalculateVerticalFOV(AppFeatureOption.DefaultBehaviourOptions.DEFAULT_CAMERA_FOV_HORIZONTAL, (float)Width / Height) / 2f * MathEx.Deg2Rad);
         return ((int)MathF.Round((0.5f + 0.5f * w.X / (w.Z * t * Width / Height)) * Width), (int)MathF.Round((0.5f - 0.5f * w.Y / (w.Z * t)) * Height));
     }
 

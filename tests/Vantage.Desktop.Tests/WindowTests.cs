@@ -1,3 +1,4 @@
+using Vantage.Data;
 using Vantage.Engine;
 
 namespace Vantage.Desktop.Tests;
@@ -5,6 +6,10 @@ namespace Vantage.Desktop.Tests;
 /// <summary>The real window under the test display: what the first frames show.</summary>
 public class WindowTests
 {
+    /// <summary>The flat view's vertical field of view: the one that shows 100 degrees across the window.</summary>
+    static double FlatFov(int width, int height) =>
+        AppUtility.CalculateVerticalFOV(AppFeatureOption.DefaultBehaviourOptions.DEFAULT_CAMERA_FOV_HORIZONTAL, (float)width / height);
+
     [Theory]
     [InlineData(1280, 720)] // the default size
     [InlineData(1600, 600)]
@@ -13,7 +18,7 @@ public class WindowTests
         using var folder = new TempFolder();
         string[] size = width == 1280 && height == 720 ? [] : ["--width", $"{width}", "--height", $"{height}"];
 
-        var shot = await AppRun.ScreenshotAsync(folder, size);
+        var shot = (await AppRun.ScreenshotAsync(folder, size)).SeenWith(FlatFov(width, height));
 
         Assert.Equal((width, height), (shot.Width, shot.Height));
         // Samples sit in the middle of grid cells (lines every 15 degrees).
@@ -30,13 +35,13 @@ public class WindowTests
     {
         using var folder = new TempFolder();
 
-        // 1600x600 sees about 57 degrees to each side, past the front quadrant's 45.
-        var shot = await AppRun.ScreenshotAsync(folder, "--width", "1600", "--height", "600");
+        // The flat view is 100 degrees wide: 50 to each side, past the front quadrant's 45.
+        var shot = (await AppRun.ScreenshotAsync(folder, "--width", "1600", "--height", "600")).SeenWith(FlatFov(1600, 600));
 
-        Assert.Equal(Region.Left, shot.RegionAt(-52.5f, 7.5f));
-        Assert.Equal(Region.Right, shot.RegionAt(52.5f, 7.5f));
-        Assert.Equal(Region.Left, shot.RegionAt(-52.5f, -7.5f));
-        Assert.Equal(Region.Right, shot.RegionAt(52.5f, -7.5f));
+        Assert.Equal(Region.Left, shot.RegionAt(-48f, 7.5f));
+        Assert.Equal(Region.Right, shot.RegionAt(48f, 7.5f));
+        Assert.Equal(Region.Left, shot.RegionAt(-48f, -7.5f));
+        Assert.Equal(Region.Right, shot.RegionAt(48f, -7.5f));
     }
 
     [Theory]
@@ -51,10 +56,13 @@ public class WindowTests
         foreach (var eye in new[] { Eye.Left, Eye.Right })
         {
             var half = shot.Half(eye);
+            // Each eye's outer side: in the VR view the viewer's code panel covers the window's middle
+            // until a viewer profile is known.
+            float outer = eye == Eye.Left ? -22.5f : 22.5f;
             Assert.Equal(Region.Marker, half.RegionAt(0f, 0f));
-            Assert.Equal(Region.Front, half.RegionAt(-22.5f, 7.5f));
-            Assert.Equal(Region.Front, half.RegionAt(22.5f, -7.5f));
-            Assert.True(half.BrightnessAt(22.5f, 7.5f) > half.BrightnessAt(22.5f, -7.5f) + 60, $"the {eye} eye's picture is upside down");
+            Assert.Equal(Region.Front, half.RegionAt(outer, 7.5f));
+            Assert.Equal(Region.Front, half.RegionAt(outer, -7.5f));
+            Assert.True(half.BrightnessAt(outer, 7.5f) > half.BrightnessAt(outer, -7.5f) + 60, $"the {eye} eye's picture is upside down");
         }
     }
 }

@@ -11,6 +11,8 @@ public sealed class ControllerRayCursor : RayCursorDefault
 
     public ControllerRayCursor() => fading = new CursorAlphaFade(this);
 
+    protected override void OnEnabled() => fading.Resume();
+
     /// <summary>The end marker's alpha; 1 without a marker material.</summary>
     public float cursorAlpha => rayEndCursorRenderer?.Material?.Color.a ?? 1f;
 

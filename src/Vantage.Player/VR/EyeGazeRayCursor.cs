@@ -37,6 +37,8 @@ public sealed class EyeGazeRayCursor : RayCursorBase
 
     public EyeGazeRayCursor() => fading = new CursorAlphaFade(this);
 
+    protected override void OnEnabled() => fading.Resume();
+
     protected override void OnCreated()
     {
         SetCursorDistance(AppFeatureOption.DefaultBehaviourOptions.CAMERA_POINTER_DISTANCE);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantage.Engine;
 
 namespace Vantage.VR;
@@ -58,7 +57,7 @@ public sealed class GazeDwellAnimator : Component
         ring.MarkDynamic();
         SceneObject.AddComponent<MeshFilter>().Mesh = ring;
         var renderer = SceneObject.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(ShaderNames.UnlitTransparent, "GazeDwellRing") { Blend = BlendMode.Alpha, ZWrite = false, Cull = CullMode.Off };
+        renderer.SharedMaterial = RingMesh.CursorMaterial("GazeDwellRing");
         UpdateRing();
     }
 
@@ -81,26 +80,6 @@ public sealed class GazeDwellAnimator : Component
     {
         if (ring is null || shownProgress == progress) return;
         shownProgress = progress;
-        ring.Clear();
-        int segments = (int)MathF.Ceiling(progress * RingSegments);
-        if (segments == 0) return;
-        var vertices = new Vector3[(segments + 1) * 2];
-        var triangles = new int[segments * 6];
-        for (int i = 0; i <= segments; i++)
-        {
-            // Clockwise from twelve o'clock, as seen along the gaze.
-            float angle = MathF.PI / 2f - 2f * MathF.PI * progress * i / segments;
-            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-            vertices[i * 2] = dir * InnerRadius;
-            vertices[i * 2 + 1] = dir * OuterRadius;
-        }
-        for (int i = 0; i < segments; i++)
-        {
-            int v = i * 2, t = i * 6;
-            triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 3;
-            triangles[t + 3] = v; triangles[t + 4] = v + 3; triangles[t + 5] = v + 2;
-        }
-        ring.SetVertices(vertices);
-        ring.SetTriangles(triangles);
+        RingMesh.Fill(ring, progress, InnerRadius, OuterRadius, RingSegments);
     }
 }

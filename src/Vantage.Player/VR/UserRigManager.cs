@@ -214,6 +214,7 @@ public sealed class UserRigManager : Component
     static Template CreateEventSystemTemplate() => new("EventSystem", root =>
     {
         root.AddComponent<EventSystem>();
+        root.AddComponent<UIPointerQuery>();
         root.AddComponent<EventSystemThresholdSetter>();
     });
 

@@ -128,4 +128,24 @@ public sealed class UserRigManagerTests
         Assert.True(behaviour.pauseCalls[^1]);
         UserRigManager.Forget();
     }
+
+    [Theory]
+    [InlineData(XRHeadDeviceType.None, typeof(NoVRMainCameraBehaviour), true)]
+    [InlineData(XRHeadDeviceType.smartphoneGyro, typeof(SmartphoneMainCameraBehaviour), true)]
+    [InlineData(XRHeadDeviceType.PicoHead, typeof(PicoCameraBehaviour), false)]
+    [InlineData(XRHeadDeviceType.WaveVR, typeof(EngineCameraBehaviour), false)] // no head device chooses the wave template
+    [InlineData(XRHeadDeviceType.OculusQuest, typeof(EngineCameraBehaviour), false)]
+    public void Every_head_device_gets_a_container_with_a_camera_its_behaviour_and_the_gaze(XRHeadDeviceType headDevice, Type behaviour, bool screenInput)
+    {
+        using var world = new VRWorld();
+        var template = CameraDefineAsset.CreateDefault().GetCameraContainerTemplate(headDevice)!;
+        var container = template.Instantiate().GetComponent<CameraContainer>()!;
+        world.Step();
+
+        var cam = container.GetCamera()!;
+        Assert.IsType(behaviour, container.GetCustomBehaviour());
+        Assert.Same(cam.Transform, container.GetHeadTrackerTransform());
+        Assert.NotNull(container.GetCustomBehaviour()!.gazeInput!.cursor as EyeGazeRayCursor);
+        Assert.Equal(screenInput, cam.SceneObject.GetComponent<ScreenInputDevice>() is not null);
+    }
 }
