@@ -92,7 +92,8 @@ public sealed class PocketSphinxSpeechPlugin : ISpeechPlugin
         {
             Log.Error($"PocketSphinxSpeechPlugin.PrepareDecoder() the decoder library cannot be loaded (install libpocketsphinx3), error={e.Message}; the decoder stays not ready");
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        // The top of a background task: whatever went wrong is said here, or nobody would hear of it.
+        catch (Exception e)
         {
             Log.Error($"PocketSphinxSpeechPlugin.PrepareDecoder() {e.Message}; the decoder stays not ready");
         }
@@ -209,7 +210,8 @@ public sealed class PocketSphinxSpeechPlugin : ISpeechPlugin
                 }
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException)
+        // The top of the recognition thread: an exception escaping it would end the process.
+        catch (Exception e)
         {
             ready = false;
             Log.Error($"PocketSphinxSpeechPlugin.Recognise() recognition ended: {e.Message}");

@@ -35,6 +35,9 @@ public sealed class VoiceRecogniseSystemTests
         Assert.Empty(newYork);
         Assert.Equal("", plugin.GetSpeech());
         Assert.Equal(1, voice.Log.Count(LogLevel.Info, "Listened: new york paris"));
+
+        voice.Processor.CreateKeywordList(["paris", "new york"]);
+        Assert.Equal("paris\nnew york\n", File.ReadAllText(voice.GrammarPath));
     }
 
     [Fact]
