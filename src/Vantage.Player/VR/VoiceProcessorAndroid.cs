@@ -299,7 +299,7 @@ public sealed class VoiceProcessorAndroid : Component, IVoiceProcessor
 
     /// <summary>
     /// The JSGF grammar of the keywords: their words spread over at most
-    /// <paramref name="maxGroups"/> groups, each group the filler or one piece of a keyword;
+    /// <paramref name="maxGroups"/> groups, each group the filler or some words of one keyword;
     /// a group is required while every keyword still has words, else optional.
     /// </summary>
     public static string CreateGrammar(IReadOnlyList<KeywordPair> keywordPairs, int maxGroups)
@@ -325,7 +325,7 @@ public sealed class VoiceProcessorAndroid : Component, IVoiceProcessor
                     alt.Append(' ').Append(word);
                     if (queues.Count > 1 && StripPunctuation(word).Length > 10) break;
                 }
-                // An alternative that is a piece of an earlier one is left out.
+                // An alternative contained in an earlier one is left out.
                 if (!alternatives.Contains(alt.ToString(), StringComparison.Ordinal)) alternatives += alt;
             }
             result.Append(required ? " (" : " [").Append(missingWord).Append(alternatives).Append(required ? ')' : ']');

@@ -13,7 +13,7 @@ public sealed class VoiceKeywordTests
         { ["one two three four five six seven"], 3, "#JSGF V1.0;grammar keywords;public <keywords> = (standard | one two three four five six seven);" },
         { ["red apple pie", "green tea"], 3, "#JSGF V1.0;grammar keywords;public <keywords> = (standard | red | green) (standard | apple | tea) [standard | pie];" },
         { ["Paris", "New York", "Rio de Janeiro"], 3, "#JSGF V1.0;grammar keywords;public <keywords> = (standard | paris | new | rio) [standard | york | de] [standard | janeiro];" },
-        // " | new" is a piece of " | newton" and is left out.
+        // " | new" is contained in " | newton" and is left out.
         { ["Newton", "New"], 3, "#JSGF V1.0;grammar keywords;public <keywords> = (standard | newton);" },
         // A word over ten letters ends its alternative early while other keywords share the group.
         { ["extraordinarily long day", "a b c"], 1, "#JSGF V1.0;grammar keywords;public <keywords> = (standard | extraordinarily | a b c) [standard | long day];" },
