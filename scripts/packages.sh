@@ -5,4 +5,6 @@ VANTAGE_APT_PACKAGES=(
   fonts-dejavu-core        # the UI font
   ffmpeg                   # the demo project's media (scripts/make-demo-media.sh)
   xdotool                  # scripted clicks and key presses in the window tests
+  libpocketsphinx3 pocketsphinx-en-us   # offline speech keywords (US English model)
+  espeak-ng                # spoken test audio for the speech decoder tests
 )

@@ -81,6 +81,7 @@ static class Program
                 Fullscreen = parse.GetValue(fullscreen),
                 ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
                 ScreenshotFrames = parse.GetValue(frames),
+                SpeechPlugin = () => new PocketSphinxSpeechPlugin(),
             });
         });
 

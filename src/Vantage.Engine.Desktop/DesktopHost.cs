@@ -58,7 +58,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
 
-            var services = new PlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments };
+            var services = new PlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments, SpeechPlugin = options.SpeechPlugin };
             world = new World(services);
             World.Current = world;
             world.MainThread.Install();

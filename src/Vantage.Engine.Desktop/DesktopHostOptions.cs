@@ -8,6 +8,9 @@ public sealed class DesktopHostOptions
     public bool IsEditor { get; init; }
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>Handed to the world's platform services as its speech plug-in; null: none.</summary>
+    public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

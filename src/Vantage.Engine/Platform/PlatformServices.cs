@@ -44,4 +44,7 @@ public class PlatformServices
     public virtual long GetAvailableFreeSpaceBytes() => new DriveInfo(PersistentDataPath).AvailableFreeSpace;
 
     public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>Creates a decoder of the platform's speech plug-in; null where the platform has none.</summary>
+    public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
 }
