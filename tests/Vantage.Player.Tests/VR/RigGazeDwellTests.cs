@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantage.Engine;
+using Vantage.Engine.UI;
 using Vantage.VR;
 
 namespace Vantage.Player.Tests.VR;
@@ -106,6 +107,32 @@ public sealed class RigGazeDwellTests
         new RayFixture().Reaction(3f, name: "target", size: 1f);
         world.Step(40);
         Assert.Equal(1f, cursor.cursorAlpha);
+        UserRigManager.Forget();
+    }
+
+    [Fact]
+    public void In_the_flat_view_a_click_on_a_screen_button_does_not_reach_the_target_behind_it()
+    {
+        using var world = new VRWorld();
+        UserRigManager.Forget();
+        RigFixture.Rig();
+        var rays = new RayFixture();
+        rays.Reaction(3f, name: "target", size: 1f);
+        var canvas = UIFactory.CreateCanvas("Overlay", RenderMode.ScreenSpaceOverlay);
+        var button = UIFactory.CreateButton(canvas.Transform, "over", new Vector2(200f, 100f));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        world.Step(3);
+
+        world.Input.SetMousePosition(new Vector2(world.Input.ScreenWidth / 2f, world.Input.ScreenHeight / 2f));
+        world.Step();
+        world.Input.SetButton(MouseButton.Left, true);
+        world.Step(2);
+        world.Input.SetButton(MouseButton.Left, false);
+        world.Step(2);
+
+        Assert.Equal(1, clicks);
+        Assert.DoesNotContain("target confirm", rays.Events);
         UserRigManager.Forget();
     }
 }
