@@ -145,43 +145,33 @@ public sealed class ApiSceneHotspotAttributeModel
     /// <summary>The quiz record: question, answer look and answers in order; the layout is always horizontal.</summary>
     public HotspotData_Quiz CreateQuizHotspotData()
     {
-        var quiz = new HotspotData_Quiz
-        {
-            layout = UILayoutMode.Horizontal,
-            resolveTimeMs = resolveTime,
-            showResultTimeMs = showResultTime,
-            shuffleAnswers = shuffleAnswers,
-            speechRecognition = speechrecognition,
-            speechLanguage = speechLanguage,
-        };
-        FillTextStyles(quiz.questionText, quiz.answerStyle);
-        quiz.answerStyle.activeBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundActiveColor);
-        quiz.answerStyle.rightBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundRightColor);
-        quiz.answerStyle.wrongBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundWrongColor);
-        foreach (var answer in RequiredAnswers())
-            quiz.answers.Add(new HotspotData_Quiz.AnswerContent { text = answer.text, isCorrect = answer.correct });
+        var quiz = new HotspotData_Quiz();
+        FillQuestionData(quiz, answer => new HotspotData_Quiz.AnswerContent { text = answer.text, isCorrect = answer.correct });
         return quiz;
     }
 
     /// <summary>The training record: as a quiz's, and each answer names the scene it leads to.</summary>
     public HotspotData_Training CreateTrainingHotspotData()
     {
-        var training = new HotspotData_Training
-        {
-            layout = UILayoutMode.Horizontal,
-            resolveTimeMs = resolveTime,
-            showResultTimeMs = showResultTime,
-            shuffleAnswers = shuffleAnswers,
-            speechRecognition = speechrecognition,
-            speechLanguage = speechLanguage,
-        };
-        FillTextStyles(training.questionText, training.answerStyle);
-        training.answerStyle.activeBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundActiveColor);
-        training.answerStyle.rightBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundRightColor);
-        training.answerStyle.wrongBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundWrongColor);
-        foreach (var answer in RequiredAnswers())
-            training.answers.Add(new HotspotData_Training.AnswerContent { text = answer.text, isCorrect = answer.correct, targetMediaId = answer.targetMediaId });
+        var training = new HotspotData_Training();
+        FillQuestionData(training, answer => new HotspotData_Training.AnswerContent { text = answer.text, isCorrect = answer.correct, targetMediaId = answer.targetMediaId });
         return training;
+    }
+
+    void FillQuestionData<TStyle, TAnswer>(HotspotQuestionData<TStyle, TAnswer> data, Func<ApiHotspotModel_QuizAnswer, TAnswer> toAnswer)
+        where TStyle : HotspotAnswerStyle, new() where TAnswer : HotspotAnswer
+    {
+        data.layout = UILayoutMode.Horizontal;
+        data.resolveTimeMs = resolveTime;
+        data.showResultTimeMs = showResultTime;
+        data.shuffleAnswers = shuffleAnswers;
+        data.speechRecognition = speechrecognition;
+        data.speechLanguage = speechLanguage;
+        FillTextStyles(data.questionText, data.answerStyle);
+        data.answerStyle.activeBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundActiveColor);
+        data.answerStyle.rightBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundRightColor);
+        data.answerStyle.wrongBackgroundColor = VexEngineLibUtility.ParseHtmlString(answerBackgroundWrongColor);
+        foreach (var answer in RequiredAnswers()) data.answers.Add(toAnswer(answer));
     }
 
     /// <summary>The menu: its entries in order, how it shows them, and the end jump of scenes started from it.</summary>

@@ -1,51 +1,14 @@
-using Newtonsoft.Json;
-using Vantage.Data;
-using Vantage.Engine;
-
 namespace Vantage.Hotspots;
 
-/// <summary>The question, answers and answer look of a training hotspot, beside its <see cref="HotspotData"/>; each answer leads to a scene.</summary>
-public sealed class HotspotData_Training
+/// <summary>The question, answers and answer look of a training hotspot; each answer leads to a scene.</summary>
+public sealed class HotspotData_Training : HotspotQuestionData<HotspotData_Training.AnswerStyle, HotspotData_Training.AnswerContent>
 {
-    /// <summary>The look of the answers: the base text style with the default background, plus the chosen, right and wrong backgrounds.</summary>
-    public sealed class AnswerStyle : TextContentModel
-    {
-        public Color activeBackgroundColor;
-        public Color rightBackgroundColor;
-        public Color wrongBackgroundColor;
-        public int defaultImageSourceId;
-        public int activeImageSourceId;
-        public int rightImageSourceId;
-        public int wrongImageSourceId;
-    }
+    public sealed class AnswerStyle : HotspotAnswerStyle;
 
     /// <summary>One answer of a training question.</summary>
-    public sealed class AnswerContent
+    public sealed class AnswerContent : HotspotAnswer
     {
-        public string? text;
-        public bool isCorrect;
-
-        /// <summary>Spoken with the answer; none unless the content names a known audio source.</summary>
-        public AudioContentModel? audioContent;
-
         /// <summary>The scene this answer leads to.</summary>
         public int targetMediaId;
     }
-
-    /// <summary>Saved as its number.</summary>
-    [JsonConverter(typeof(EnumNumberJsonConverter<UILayoutMode>))]
-    public UILayoutMode layout;
-
-    /// <summary>How long the chosen answer shows before it is resolved, in milliseconds.</summary>
-    public int resolveTimeMs;
-
-    /// <summary>How long the result shows, in milliseconds.</summary>
-    public int showResultTimeMs;
-    public bool shuffleAnswers;
-    public bool speechRecognition;
-    public string? speechLanguage;
-    public TextContentModel questionText = new();
-    public int questionImageSourceId;
-    public AnswerStyle answerStyle = new();
-    public List<AnswerContent> answers = [];
 }
