@@ -277,8 +277,7 @@ public sealed class VoiceProcessorAndroid : Component, IVoiceProcessor
     public static List<KeywordPair> RemoveWordFromKeywords(string word, List<KeywordPair> keywordPairs)
     {
         if (word.Length == 0) return keywordPairs;
-        // Words are separated by blanks; a regex word boundary would also split "don't".
-        var whole = new Regex(@"(?<!\S)" + Regex.Escape(word) + @"(?!\S)", RegexOptions.CultureInvariant);
+        var whole = WholeWords(word);
         foreach (var pair in keywordPairs)
             if (pair.modifiedKeyword.Contains(word, StringComparison.Ordinal))
                 pair.modifiedKeyword = whole.Replace(pair.modifiedKeyword, missingWord);
@@ -340,6 +339,8 @@ public sealed class VoiceProcessorAndroid : Component, IVoiceProcessor
     public string? GetBestMatch(string speech) => string.IsNullOrEmpty(speech) ? null : GetExactMatch(speech)?.originalKeyword;
 
     /// <summary>The first pair whose cleaned keyword occurs in the speech as whole words.</summary>
-    KeywordPair? GetExactMatch(string speech) => keywordPairs.FirstOrDefault(pair =>
-        Regex.IsMatch(speech, @"(?<!\S)" + Regex.Escape(pair.modifiedKeyword) + @"(?!\S)", RegexOptions.CultureInvariant));
+    KeywordPair? GetExactMatch(string speech) => keywordPairs.FirstOrDefault(pair => WholeWords(pair.modifiedKeyword).IsMatch(speech));
+
+    /// <summary>The text as whole words: bounded by blanks or the ends, since a regex word boundary would also split "don't".</summary>
+    static Regex WholeWords(string text) => new(@"(?<!\S)" + Regex.Escape(text) + @"(?!\S)", RegexOptions.CultureInvariant);
 }
