@@ -21,20 +21,7 @@ static class Program
 {
     const int Width = 1280, Height = 720, Elements = 200, Rounds = 7, WarmUpFrames = 20;
 
-    static int Main(string[] args)
-    {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 150;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("bench: no DISPLAY; run under xvfb-run -a");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Vantage canvas benchmark");
-        Raylib.SetTargetFPS(0);
-        try { return Run(frames); }
-        finally { Raylib.CloseWindow(); }
-    }
+    static int Main(string[] args) => BenchWindow.Run(args, Width, Height, "Vantage canvas benchmark", Run);
 
     static int Run(int frames)
     {

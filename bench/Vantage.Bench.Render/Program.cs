@@ -19,20 +19,7 @@ static class Program
     const int Width = 1280, Height = 720, Rounds = 7, WarmUpFrames = 20;
     const float FieldOfView = 60f, Radius = 10f;
 
-    static int Main(string[] args)
-    {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 150;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("bench: no DISPLAY; run under xvfb-run -a");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Vantage render benchmark");
-        Raylib.SetTargetFPS(0);
-        try { return Run(frames); }
-        finally { Raylib.CloseWindow(); }
-    }
+    static int Main(string[] args) => BenchWindow.Run(args, Width, Height, "Vantage render benchmark", Run);
 
     static int Run(int frames)
     {
