@@ -4,22 +4,14 @@ using Vantage.Foundation;
 
 namespace Vantage.Player.Tests.Foundation;
 
-public sealed class CacheManagerTests : IDisposable
+public sealed class CacheManagerTests : CacheServerTests
 {
-    readonly MediaServer server = new();
     readonly LogCapture logs = new();
 
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
-    CacheWorld NewWorld() => world = new CacheWorld();
-
-    public void Dispose()
+    public override void Dispose()
     {
-        server.Server.ReleaseHeld();
         logs.Dispose();
-        server.Dispose();
+        base.Dispose();
     }
 
     LoadOutcome<T> Retrieve<T>(object key, string? fileName = null, Component? owner = null) where T : class

@@ -3,21 +3,14 @@ using Vantage.Foundation;
 
 namespace Vantage.Player.Tests.Foundation;
 
-public sealed class DataLoaderTests : IDisposable
+public sealed class DataLoaderTests : CacheServerTests
 {
-    readonly MediaServer server = new();
     readonly LogCapture logs = new();
 
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
-    CacheWorld NewWorld() => world = new CacheWorld();
-
-    public void Dispose()
+    public override void Dispose()
     {
         logs.Dispose();
-        server.Dispose();
+        base.Dispose();
     }
 
     /// <summary>The file put into the data folder, as the app's own file address.</summary>

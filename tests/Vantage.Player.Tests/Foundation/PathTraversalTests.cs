@@ -7,19 +7,11 @@ namespace Vantage.Player.Tests.Foundation;
 /// them, through every place where such a text becomes a path: nothing may be written, read or
 /// deleted outside the folder it was meant for.
 /// </summary>
-public sealed class PathTraversalTests : IDisposable
+public sealed class PathTraversalTests : CacheServerTests
 {
-    readonly MediaServer server = new();
-
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
     public PathTraversalTests() =>
         // Every media address answers with a body, so a name that got through would be written.
         server.Server.ReplyOnRoute("/media/", "payload");
-
-    public void Dispose() => server.Dispose();
 
     public static TheoryData<string> Names => ["..", "../x", "a/b", "a\\b", "C:x", "*", ".", ""];
 

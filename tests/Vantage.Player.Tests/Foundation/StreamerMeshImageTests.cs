@@ -3,22 +3,8 @@ using Vantage.Foundation;
 
 namespace Vantage.Player.Tests.Foundation;
 
-public sealed class StreamerMeshImageTests : IDisposable
+public sealed class StreamerMeshImageTests : CacheServerTests
 {
-    readonly MediaServer server = new();
-
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
-    CacheWorld NewWorld() => world = new CacheWorld();
-
-    public void Dispose()
-    {
-        server.Server.ReleaseHeld();
-        server.Dispose();
-    }
-
     /// <summary>A mesh renderer with a streamer on it.</summary>
     static (StreamerMeshImage streamer, MeshRenderer renderer) Mesh()
     {

@@ -6,18 +6,8 @@ using static Vantage.Foundation.StreamerUIRawImage;
 
 namespace Vantage.Player.Tests.Foundation;
 
-public sealed class StreamerUITests : IDisposable
+public sealed class StreamerUITests : CacheServerTests
 {
-    readonly MediaServer server = new();
-
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
-    CacheWorld NewWorld() => world = new CacheWorld();
-
-    public void Dispose() => server.Dispose();
-
     /// <summary>A 100 x 100 element anchored at the middle of a 400 x 400 canvas, with the component on it.</summary>
     static (T streamer, RectTransform rect) Element<T>() where T : Component, new()
     {

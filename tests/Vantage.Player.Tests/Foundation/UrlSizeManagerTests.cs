@@ -4,21 +4,8 @@ using Vantage.Foundation;
 
 namespace Vantage.Player.Tests.Foundation;
 
-public sealed class UrlSizeManagerTests : IDisposable
+public sealed class UrlSizeManagerTests : CacheServerTests
 {
-    readonly MediaServer server = new();
-
-    // Made inside each test: a host made in the constructor would sit under the test runner's own
-    // context, which then waits for callbacks that only frames run.
-    CacheWorld world = null!;
-
-    CacheWorld NewWorld() => world = new CacheWorld();
-
-    public void Dispose()
-    {
-        server.Dispose();
-    }
-
     int Heads(string name) => server.Server.Requests.Count(r => r.Method == "HEAD" && r.Path == "/media/" + name);
 
     void Request(params string[] urls)
