@@ -9,14 +9,14 @@ namespace Vantage.App;
 /// </summary>
 public static class AppRig
 {
-    public const string SwitchVRViewKey = "F2";
-    public const string SwitchVRViewAction = "switchVRView";
+    const string SwitchVRViewKey = "F2";
+    const string SwitchVRViewAction = "switchVRView";
 
-    /// <summary>Builds the rig at the origin, looking along +Z; returns the rig manager.</summary>
-    public static UserRigManager Build(World world, bool startInVRView)
+    /// <summary>Builds the rig at the origin, looking along +Z.</summary>
+    public static void Build(World world, bool startInVRView)
     {
         var rigObject = new SceneObject(world, "UserRig");
-        var rig = rigObject.AddComponent<UserRigManager>();
+        rigObject.AddComponent<UserRigManager>();
 
         var keys = rigObject.AddComponent<KeyInputDevice>();
         var keyReaction = rigObject.AddComponent<KeyInputReaction>();
@@ -26,10 +26,5 @@ public static class AppRig
 
         QuorvexCardboardUIOverlayBehaviour.Create(world);
         if (startInVRView) rigObject.AddComponent<VRViewAtStart>();
-        return rig;
     }
-
-    /// <summary>The camera's head tracker of the rig's container.</summary>
-    public static CombinedHeadTracker? HeadTracker(UserRigManager rig) =>
-        rig.activeCameraInstance?.GetCamera()?.SceneObject.GetComponent<CombinedHeadTracker>();
 }
