@@ -78,7 +78,13 @@ static class Program
             file.Write(block, 0, (int)Math.Min(block.Length, size - written));
     }
 
-    /// <summary>Seconds for a plain HttpClient GET copied into a file and flushed to disk.</summary>
+    // The cache's own copy loop: one 256 KB buffer straight into an unbuffered asynchronous file.
+    const int CopyBufferSize = 256 * 1024;
+
+    /// <summary>
+    /// Seconds for a plain HttpClient GET copied into a file and flushed to disk, with the file mode
+    /// and buffer sizes of the cache's transfer, so the two differ only in what the cache adds.
+    /// </summary>
     static double Bare(string url, string path)
     {
         using var client = new HttpClient(new SocketsHttpHandler());
@@ -87,8 +93,11 @@ static class Program
         {
             using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead);
             response.EnsureSuccessStatusCode();
-            await using var file = File.Create(path);
-            await response.Content.CopyToAsync(file);
+            await using var body = await response.Content.ReadAsStreamAsync();
+            await using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0, FileOptions.Asynchronous);
+            var buffer = new byte[CopyBufferSize];
+            int read;
+            while ((read = await body.ReadAsync(buffer)) > 0) await file.WriteAsync(buffer.AsMemory(0, read));
             file.Flush(flushToDisk: true);
         }).GetAwaiter().GetResult();
         return clock.Elapsed.TotalSeconds;

@@ -14,7 +14,9 @@ public sealed class PlatformTests : IDisposable
     [InlineData("missing", true)]
     [InlineData("empty", true)]
     [InlineData("marked", true)]
+    [InlineData("marker write cut short", true)]
     [InlineData("foreign", false)]
+    [InlineData("foreign temporary", false)]
     [InlineData("file", false)]
     public void Data_folder_is_accepted_only_when_it_can_be_ours(string kind, bool accepted)
     {
@@ -31,14 +33,41 @@ public sealed class PlatformTests : IDisposable
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "thesis.odt"), "mine");
                 break;
+            case "marker write cut short":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, DataFolder.MarkerFileName + ".0123abcd" + AtomicFile.TempSuffix), "This folder");
+                break;
+            case "foreign temporary":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "thesis.odt.0123abcd" + AtomicFile.TempSuffix), "mine");
+                break;
             case "file": File.WriteAllText(path, "x"); break;
         }
         string? reason = DataFolder.Prepare(path);
         Assert.Equal(accepted, reason is null);
-        if (accepted) Assert.True(File.Exists(Path.Combine(path, DataFolder.MarkerFileName)));
+        if (accepted)
+        {
+            string marker = File.ReadAllText(Path.Combine(path, DataFolder.MarkerFileName));
+            if (kind != "marked") Assert.StartsWith("This folder belongs to the Vantage player", marker);
+            // The marker's own write leaves no temporary file; one of an earlier run is the player's to remove.
+            string[] leftovers = kind == "marker write cut short" ? [DataFolder.MarkerFileName + ".0123abcd" + AtomicFile.TempSuffix] : [];
+            Assert.Equal(leftovers, Directory.GetFiles(path, "*" + AtomicFile.TempSuffix).Select(Path.GetFileName));
+        }
         else Assert.Contains(path, reason);
         if (kind == "foreign") Assert.Equal(["thesis.odt"], Directory.GetFiles(path).Select(Path.GetFileName));
     }
+
+    [Theory]
+    [InlineData("UserSetting.json.0123abcd.writing", "UserSetting.json")]
+    [InlineData(".vantage-data.ffffffff.writing", ".vantage-data")]
+    [InlineData("UserSetting.json.0123ABCD.writing", null)]
+    [InlineData("UserSetting.json.0123abc.writing", null)]
+    [InlineData("UserSetting.json0123abcd.writing", null)]
+    [InlineData("UserSetting.json.0123abcd.writing.bak", null)]
+    [InlineData(".0123abcd.writing", null)]
+    [InlineData("notes.writing", null)]
+    public void Temporary_files_are_known_by_their_exact_name(string name, string? target) =>
+        Assert.Equal(target, AtomicFile.TempTargetName(Path.Combine(root, name)));
 
     [Fact]
     public void Preferences_survive_a_reload_and_ignore_a_broken_file()

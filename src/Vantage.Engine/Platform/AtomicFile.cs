@@ -47,7 +47,24 @@ public static class AtomicFile
         }
     }
 
-    static string TempPathFor(string path) => path + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
+    const int TempTagLength = 8;
+
+    /// <summary>
+    /// The file name a temporary file of this class was written for, or none when the name is not
+    /// one: the target name, a dot, eight lower-case hexadecimal digits and <see cref="TempSuffix"/>.
+    /// Such a file outlives its write only after a crash.
+    /// </summary>
+    public static string? TempTargetName(string path)
+    {
+        string name = Path.GetFileName(path);
+        int tag = name.Length - TempSuffix.Length - TempTagLength;
+        if (tag < 2 || !name.EndsWith(TempSuffix, StringComparison.Ordinal) || name[tag - 1] != '.') return null;
+        foreach (char c in name.AsSpan(tag, TempTagLength))
+            if (!char.IsAsciiHexDigitLower(c)) return null;
+        return name[..(tag - 1)];
+    }
+
+    static string TempPathFor(string path) => path + "." + Guid.NewGuid().ToString("N")[..TempTagLength] + TempSuffix;
 
     static void TryDelete(string path)
     {

@@ -29,14 +29,15 @@ public static class DataFolder
         if (Directory.Exists(full))
         {
             bool marked = File.Exists(Path.Combine(full, MarkerFileName));
-            if (!marked && Directory.EnumerateFileSystemEntries(full).Any())
+            // A marker write cut short by a crash leaves only its temporary file: the folder is still empty.
+            if (!marked && Directory.EnumerateFileSystemEntries(full).Any(entry => !IsMarkerTemp(entry)))
                 return $"data folder {full} already holds other files; choose a new or empty folder (or one created by this app)";
         }
         try
         {
             Directory.CreateDirectory(full);
             string marker = Path.Combine(full, MarkerFileName);
-            if (!File.Exists(marker)) File.WriteAllText(marker, "This folder belongs to the Vantage player; it may delete files inside it.\n");
+            if (!File.Exists(marker)) AtomicFile.WriteAllBytes(marker, "This folder belongs to the Vantage player; it may delete files inside it.\n"u8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,4 +45,6 @@ public static class DataFolder
         }
         return null;
     }
+
+    static bool IsMarkerTemp(string path) => AtomicFile.TempTargetName(path) == MarkerFileName && File.Exists(path);
 }

@@ -421,13 +421,16 @@ public static class APICommunicationService
     /// <summary>Completes the converted scenes: each links the scenes reachable from it that exist, and none requires media id 0.</summary>
     public static void ConvertApiV5Root_PostProcess(ApiARootModel finalRootApiModel, ConvertedRootDataModel finalRootData)
     {
+        // The first converted scene of each id, as GetSceneById finds it, without a search per link.
+        var byId = new Dictionary<int, SceneDataModel>(finalRootData.sceneDataList.Count);
+        foreach (var scene in finalRootData.sceneDataList) byId.TryAdd(scene.id, scene);
         foreach (var rootScene in finalRootApiModel.scenes ?? [])
         {
-            var scene = finalRootData.GetSceneById(rootScene.sceneId)
+            var scene = byId.GetValueOrDefault(rootScene.sceneId)
                 ?? throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
                     $"APICommunicationService.ConvertApiV5Root_PostProcess(): scene {rootScene.sceneId} of the root was not converted."), nameof(finalRootData));
             scene.linkedScenes.UnionWith(rootScene.relatedSceneIds);
-            scene.linkedScenes.RemoveWhere(id => finalRootData.GetSceneById(id) is null);
+            scene.linkedScenes.RemoveWhere(id => !byId.ContainsKey(id));
         }
         foreach (var scene in finalRootData.sceneDataList) scene.RemoveRequiredResource(0);
     }

@@ -52,27 +52,6 @@ public sealed class ApiARootModel
         mediaIdNotFoundSet = [];
         if (scenes is null) return;
         for (int i = 0; i < scenes.Count; i++) mediaDict[scenes[i].sceneId] = i;
-        foreach (var scene in scenes)
-        {
-            var reachable = Reachable([.. scene.relatedSceneIds]);
-            reachable.Remove(scene.sceneId);
-            scene.relatedSceneIds.UnionWith(reachable);
-        }
-    }
-
-    HashSet<int> Reachable(HashSet<int> start)
-    {
-        var result = new HashSet<int>(start);
-        var frontier = new HashSet<int>(start);
-        while (frontier.Count > 0)
-        {
-            var next = new HashSet<int>();
-            foreach (int id in frontier)
-                if (GetMedia(id) is { } scene) next.UnionWith(scene.relatedSceneIds);
-            next.ExceptWith(result);
-            frontier = next;
-            result.UnionWith(next);
-        }
-        return result;
+        RelatedSceneClosure.Apply(this, scenes);
     }
 }

@@ -46,7 +46,11 @@ public sealed class ApiSceneModel
         relatedSceneIds = [];
         foreach (var hotspot in hotspots ?? [])
         {
-            // Hotspots without the attributes they need fail the conversion; here they link nowhere.
+            // A scene link is read here, so one without its attributes fails the read itself.
+            if (hotspot.type == "mediaLink" && hotspot.attributes is null)
+                throw new ContentRootException(string.Create(CultureInfo.InvariantCulture,
+                    $"ApiSceneModel.GatherRelatedSceneIds(): a hotspot of type mediaLink of scene {sceneId} has no attributes."));
+            // A menu without attributes fails the conversion.
             if (hotspot.attributes is not { } attributes) continue;
             if (hotspot.type == "mediaLink" && attributes.targetMediaId >= 0)
             {

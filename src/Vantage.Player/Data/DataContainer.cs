@@ -63,6 +63,8 @@ public sealed class DataContainer
     {
         Log.Info("DataContainer static ctor called. DataContainer will be initialized");
         CompatibilityHelperService.TransferDeprecatedData();
+        // Start-up is the one moment no download or save of this process runs yet.
+        LeftoverFiles.RemoveAll(World.Current!.Platform.PersistentDataPath);
         CompatibilityHelperService.SetupEngineJsonConverter();
         offlineMode = false;
         dataLoaded = false;

@@ -361,7 +361,8 @@ public abstract class FileDownloader : ContextLoaderBase
         return path;
     }
 
-    static bool IsRunningTempFile(string path)
+    /// <summary>The file is the temporary file of a download that has not ended.</summary>
+    internal static bool IsRunningTempFile(string path)
     {
         string full = Path.GetFullPath(path);
         return running.Any(d => !d.finished && string.Equals(Path.GetFullPath(d.tempFilePath), full, StringComparison.Ordinal));

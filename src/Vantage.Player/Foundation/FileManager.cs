@@ -28,6 +28,9 @@ public static class FileManager
     /// <summary>The size of an existing file in whole megabytes; 0 only for an empty file.</summary>
     public static int GetFileSize(string filePath) => manager.GetFileSize(filePath);
 
+    /// <summary>The file's save is being written now.</summary>
+    internal static bool IsWriting(string fullFilePath) => manager is FileStorageManager storage && storage.IsWriting(fullFilePath);
+
     /// <summary>Saves are still queued or being written; their completions need the main thread to keep running.</summary>
     public static bool HasPendingSaves => manager is FileStorageManager { saveTaskRunning: true };
 }

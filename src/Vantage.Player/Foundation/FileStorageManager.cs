@@ -97,6 +97,12 @@ public sealed class FileStorageManager : IFileManager
         return megabytes == 0 ? 1 : megabytes;
     }
 
+    /// <summary>The file's write is in flight: its temporary file belongs to that write.</summary>
+    internal bool IsWriting(string fullFilePath)
+    {
+        lock (saveLock) return string.Equals(writingPath, fullFilePath, StringComparison.Ordinal);
+    }
+
     void SaveAsync(byte[] content, string fullFilePath)
     {
         lock (saveLock) saveQueue[fullFilePath] = content;

@@ -309,6 +309,7 @@ public sealed class APICommunicationServiceTests : IDisposable
     [Theory]
     [InlineData("""{"success": true, "settings": {}, "scenes": "x", "media": []}""", 3, "path=scenes")]
     [InlineData("""{"success": true, "settings": {}, "scenes": [{"sceneId": 1, "meta": {}, "controls": [], "hotspots": [{"type": "textBox", "attributes": [1], "marker": {}}]}], "media": []}""", 3, "path=scenes[0].hotspots[0].attributes")]
+    [InlineData("""{"success": true, "settings": {}, "scenes": [{"sceneId": 1, "meta": {}, "controls": [], "hotspots": [{"type": "mediaLink", "attributes": [], "marker": {}}]}], "media": []}""", 3, "a hotspot of type mediaLink of scene 1 has no attributes")]
     [InlineData("""{"success": "sometimes"}""", 2, "path=success")]
     [InlineData("""{"success": true, "settings": {}, "scenes": [], "media": [{"mediaId": 4}, {"mediaId": 4}]}""", 4, "the media id 4 is given twice")]
     [InlineData("""{"success": true, "scenes": [], "media": []}""", 4, "the root has no settings")]

@@ -340,4 +340,48 @@ public sealed class ContentConversionTests : IDisposable
             (data.type, data.labelShow, data.colorTheme, data.imgSourceId, data.audioContent.audioSourceId));
         Assert.Equal(2, log.Count(LogLevel.Error, "AppUtility.ParseStringToEnum(): string is not defined in this Enum type."));
     }
+
+    [Fact]
+    public void Reachability_pins_cycles_self_links_shared_targets_duplicates_and_unknown_ids()
+    {
+        static string Link(int target) => $$"""{ "type": "mediaLink", "attributes": { "targetMediaId": {{target}} }, "marker": {} }""";
+        static string Scene(int id, string hotspots = "", string controls = "", string meta = "{}") =>
+            $$"""{ "sceneId": {{id}}, "meta": {{meta}}, "hotspots": [ {{hotspots}} ], "controls": [ {{controls}} ] }""";
+        string[] scenes =
+        [
+            Scene(1, Link(2)),
+            Scene(2, Link(3) + ", " + """{ "type": "menu", "attributes": { "endActionOverride": 5, "elements": [] }, "marker": {} }"""),
+            Scene(3, controls: """{ "type": "back", "attr": { "targetMediaId": 1 } }"""),
+            Scene(4, Link(4), meta: """{ "endAction": "5" }"""),
+            Scene(5, """{ "type": "mediaLink", "attributes": { "targetMediaId": 1, "randomize": true, "randomizerData": [6, 99] }, "marker": {} }"""),
+            Scene(6, controls: """{ "type": "home", "attr": { "targetMediaId": 7 } }"""),
+            Scene(7, Link(6)),
+            Scene(8, string.Join(", ", Link(2), Link(6), Link(0))),
+            Scene(9, Link(1)),
+            Scene(10, Link(9)),
+            Scene(9, Link(4)), // the later scene 9 is the one found by id
+            Scene(11),
+            Scene(12, Link(13)),
+            Scene(20, Link(21)), Scene(21, Link(22)), Scene(22, Link(23)), Scene(23, Link(24)), Scene(24),
+        ];
+        var (root, converted) = Convert($$"""{ "settings": {}, "media": [], "scenes": [ {{string.Join(", ", scenes)}} ] }""");
+
+        int[][] related =
+        [
+            [2, 3, 5, 6, 7, 99], [1, 3, 5, 6, 7, 99], [1, 2, 5, 6, 7, 99], [4, 5, 6, 7, 99], [6, 7, 99], [7], [6],
+            [0, 1, 2, 3, 5, 6, 7, 99], [1, 2, 3, 5, 6, 7, 99], [4, 5, 6, 7, 9, 99], [4, 5, 6, 7, 99], [], [13],
+            [21, 22, 23, 24], [22, 23, 24], [23, 24], [24], [],
+        ];
+        Assert.Equal(related, root.scenes!.Select(s => s.relatedSceneIds.Order().ToArray()));
+        Assert.Equal([0, 13, 99], root.mediaIdNotFoundSet.Order());
+
+        // Links keep only converted scenes; both root scenes 9 complete the first converted scene 9.
+        int[][] linked =
+        [
+            [2, 3, 5, 6, 7], [1, 3, 5, 6, 7], [1, 2, 5, 6, 7], [4, 5, 6, 7], [6, 7], [7], [6],
+            [1, 2, 3, 5, 6, 7], [1, 2, 3, 4, 5, 6, 7], [4, 5, 6, 7, 9], [], [], [],
+            [21, 22, 23, 24], [22, 23, 24], [23, 24], [24], [],
+        ];
+        Assert.Equal(linked, converted.sceneDataList.Select(s => s.linkedScenes.Order().ToArray()));
+    }
 }

@@ -135,6 +135,46 @@ public sealed class DataContainerTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_removes_the_temporary_files_of_an_interrupted_run_and_nothing_else()
+    {
+        string outside = Directory.CreateTempSubdirectory("vantage-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "elsewhere.jpg.quortemp"), "keep");
+            string[] leftovers =
+            [
+                "Projects/demo/Contents/5_raw_clip.jpg.quortemp", // media the server no longer lists
+                "Projects/demo/Contents/6_raw_clip.qelmo.quortemp.quortemp",
+                "ZORV_CACHE/icon.png.quortemp",
+                "UserSetting.json.0123abcd.writing",
+                ".vantage-data.89abcdef.writing",
+                "Projects/demo/SceneData/Scene_1_True.json.fedcba98.writing",
+            ];
+            string[] kept =
+            [
+                "Projects/demo/Contents/5_raw_clip.jpg",
+                "Projects/demo/Contents/notes.quortemp.txt",
+                "Projects/demo/SceneList.json.0123ABCD.writing",
+                "Projects/demo/draft.writing",
+                "thesis.quortemp-old",
+            ];
+            foreach (string name in leftovers.Concat(kept))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FileIn(name))!);
+                File.WriteAllText(FileIn(name), "x");
+            }
+            Directory.CreateSymbolicLink(FileIn("Projects/linked"), outside);
+
+            Start();
+
+            Assert.All(leftovers, name => Assert.False(File.Exists(FileIn(name)), name + " should be gone"));
+            Assert.All(kept, name => Assert.True(File.Exists(FileIn(name)), name + " should stay"));
+            Assert.Equal("keep", File.ReadAllText(Path.Combine(outside, "elsewhere.jpg.quortemp")));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
+    [Fact]
     public void The_current_cache_index_stays_without_a_legacy_scene_folder()
     {
         File.WriteAllText(FileIn("CachedList.json"), "{\"urlToFileDict\":{}}");

@@ -40,8 +40,8 @@ public sealed class LumenaCacheProcessorTests : IDisposable
         string raw = world.Cached(Key(12, MediaQualityType.raw));
         world.WaitForSaves();
         var index = JObject.Parse(File.ReadAllText(Path.Combine(world.ProjectFolder, "CachedList.json")));
-        Assert.Equal(hd, (string?)index["12"]!["resHD"]);
-        Assert.Equal(raw, (string?)index["12"]!["raw"]);
+        Assert.Equal((hd, 16L), ((string?)index["12"]!["resHD"]!["path"], (long)index["12"]!["resHD"]!["size"]!));
+        Assert.Equal(raw, (string?)index["12"]!["raw"]!["path"]);
         Assert.Equal(hd, world.Cache.GetCachedFilePath(Key(12, MediaQualityType.resHD), false));
 
         world.Cache.RemoveItems([Key(12, MediaQualityType.resHD), Key(12, MediaQualityType.raw)]);
@@ -72,6 +72,43 @@ public sealed class LumenaCacheProcessorTests : IDisposable
         File.WriteAllText(Path.Combine(projectFolder, "CachedList.json"), "");
         using var again = new CatalogueWorld(folder);
         Assert.Empty(again.Cache.contentList);
+    }
+
+    [Theory]
+    [InlineData(10)] // cut short
+    [InlineData(20)] // replaced by a longer file
+    public void A_file_of_another_length_than_recorded_is_not_cached_and_is_deleted(int length)
+    {
+        using var world = new CatalogueWorld(folder);
+        string path = world.Cached(Key(5, MediaQualityType.raw), length: 16);
+        File.WriteAllBytes(path, new byte[length]);
+
+        Assert.Equal("", world.Cache.GetCachedFilePath(Key(5, MediaQualityType.raw), false));
+        Assert.False(File.Exists(path));
+        Assert.Empty(world.Cache.contentList);
+    }
+
+    [Fact]
+    public void An_older_index_of_bare_paths_still_counts_its_files_and_unreadable_entries_are_dropped()
+    {
+        string projectFolder;
+        string path;
+        using (var world = new CatalogueWorld(folder))
+        {
+            path = world.Cached(Key(5, MediaQualityType.raw));
+            projectFolder = world.ProjectFolder;
+        }
+        File.WriteAllText(Path.Combine(projectFolder, "CachedList.json"), new JObject
+        {
+            ["5"] = new JObject { ["raw"] = path, ["resHD"] = 7, ["noQuality"] = path },
+            ["x"] = new JObject { ["raw"] = path },
+            ["6"] = new JObject { ["raw"] = new JObject { ["path"] = path } },
+        }.ToString());
+
+        using var again = new CatalogueWorld(folder);
+        Assert.Equal(path, again.Cache.GetCachedFilePath(Key(5, MediaQualityType.raw), false));
+        Assert.Equal([5], again.Cache.contentList.Keys);
+        Assert.Equal([MediaQualityType.raw], again.Cache.contentList[5].Keys);
     }
 
     [Fact]

@@ -95,6 +95,35 @@ public sealed class SceneDownloadTests : IDisposable
         Assert.False(catalogue.IsScenePlayable(catalogue.GetSceneData(1, false)!, false));
     }
 
+    [Fact]
+    public void A_cached_file_cut_short_after_a_download_is_missing_and_the_next_download_fetches_it_again()
+    {
+        using var world = new CatalogueWorld(folder, streaming: false);
+        var catalogue = world.OpenCatalogue();
+        var picture = Served(20);
+        catalogue.SetNewSceneCollectionData([Scene(1, 10, [20])], 1, Sources(Served(10), picture), null);
+        Sized(catalogue, 1);
+        catalogue.DownloadScene(1, Succeed, Fail);
+        world.RunUntil(() => !catalogue.IsSceneDownloading(1, false), "the first download did not end");
+        var scene = catalogue.GetSceneData(1, false)!;
+        Assert.True(catalogue.IsScenePlayable(scene, false));
+
+        string path = world.Cache.GetCachedFilePath(Key(picture), false);
+        using (var file = new FileStream(path, FileMode.Open)) file.SetLength(file.Length / 2);
+
+        Assert.False(catalogue.IsScenePlayable(scene, false));
+        Sized(catalogue, 1);
+        Assert.Equal(UrlSizeManager.FileSizeLongToFloatMB(48 * 1024), scene.notDownloadedSize);
+        catalogue.DownloadScene(1, Succeed, Fail);
+        world.RunUntil(() => !catalogue.IsSceneDownloading(1, false), "the second download did not end");
+
+        Assert.True(failures.Count == 0, string.Join("|", failures.Select(f => f.text)));
+        Assert.Equal(2, successes);
+        Assert.Equal((1, 2), (server.Gets("m10.jpg"), server.Gets("m20.jpg")));
+        Assert.Equal(48 * 1024, new FileInfo(world.Cache.GetCachedFilePath(Key(picture), false)).Length);
+        Assert.True(catalogue.IsScenePlayable(scene, false));
+    }
+
     [Theory]
     [InlineData(90.5f, 1)]
     [InlineData(89.9f, 0)]
