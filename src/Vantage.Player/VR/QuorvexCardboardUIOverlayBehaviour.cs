@@ -7,6 +7,13 @@ namespace Vantage.VR;
 /// <summary>The phone viewer's screen overlay: switch and close the VR view, scan the viewer's code, and a QR panel that pauses the rig's input until continued.</summary>
 public sealed class QuorvexCardboardUIOverlayBehaviour : Component
 {
+    /// <summary>Canvas units (window pixels) a line of the overlay's texts: capitals about 20 pixels high, readable on a phone held at arm's length.</summary>
+    public const float FontSize = 28f;
+
+    public const int OverlaySortingOrder = 100;
+
+    static readonly Vector2 CornerButtonSize = new(140f, 64f);
+
     public Button? switchVRButton;
     public Button? scanQRButton;
     public Button? closeButton;
@@ -65,6 +72,8 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
     {
         scanQRButton?.SceneObject.SetActive(isVREnabled);
         closeButton?.SceneObject.SetActive(isVREnabled);
+        // The viewer's name belongs to the VR view; the flat view has no viewer.
+        profileParamText?.SceneObject.SetActive(isVREnabled);
         splitLine?.SetActive(isVREnabled);
         switchVRButton?.SceneObject.SetActive(!isVREnabled);
         if (isVREnabled) TriggerRefresh();
@@ -90,17 +99,19 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
         world.BuildDeferred(() =>
         {
             var canvas = UIFactory.CreateCanvas("ViewerOverlay", RenderMode.ScreenSpaceOverlay);
+            // Over every other screen canvas: its code panel holds the scene's input until continued.
+            canvas.SortingOrder = OverlaySortingOrder;
             var root = canvas.Transform;
             var split = UIFactory.CreatePanel(root, new Vector2(4f, 0f), Color.White);
             var splitRect = split.SceneObject.GetComponent<RectTransform>()!;
             splitRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
-            var switchButton = Corner(UIFactory.CreateButton(root, "VR", new Vector2(120f, 60f)), new Vector2(1f, 0f));
-            var scan = Corner(UIFactory.CreateButton(root, "Scan", new Vector2(120f, 60f)), new Vector2(0f, 1f));
-            var close = Corner(UIFactory.CreateButton(root, "Close", new Vector2(120f, 60f)), new Vector2(1f, 1f));
-            var text = UIFactory.CreateText(root, "", 14f, new Vector2(240f, 40f));
+            var switchButton = Corner(Button(root, "VR", CornerButtonSize), new Vector2(1f, 0f));
+            var scan = Corner(Button(root, "Scan", CornerButtonSize), new Vector2(0f, 1f));
+            var close = Corner(Button(root, "Close", CornerButtonSize), new Vector2(1f, 1f));
+            var text = UIFactory.CreateText(root, "", FontSize, new Vector2(320f, 2.5f * FontSize));
             Corner(text, new Vector2(0f, 0f));
             var panel = UIFactory.CreatePanel(root, new Vector2(420f, 200f));
-            var continueButton = UIFactory.CreateButton(panel.Transform, "Continue", new Vector2(160f, 60f));
+            var continueButton = Button(panel.Transform, "Continue", new Vector2(200f, 64f));
 
             overlay = canvas.SceneObject.AddComponent<QuorvexCardboardUIOverlayBehaviour>();
             overlay.switchVRButton = switchButton;
@@ -112,6 +123,13 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
             overlay.continuePanel = panel.SceneObject;
         });
         return overlay!;
+    }
+
+    static Button Button(Transform parent, string label, Vector2 size)
+    {
+        var button = UIFactory.CreateButton(parent, label, size);
+        button.SceneObject.GetComponentInChildren<Text>()!.FontSize = FontSize;
+        return button;
     }
 
     static T Corner<T>(T widget, Vector2 anchor) where T : Component
