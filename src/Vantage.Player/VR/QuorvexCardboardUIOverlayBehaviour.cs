@@ -12,6 +12,8 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
 
     public const int OverlaySortingOrder = 100;
 
+    public static readonly Color ProfileBackingColor = new(0f, 0f, 0f, 0.7f);
+
     static readonly Vector2 CornerButtonSize = new(140f, 64f);
 
     public Button? switchVRButton;
@@ -24,6 +26,9 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
 
     // The overlay's own pause key, so that its resume leaves other pauses alone.
     readonly object pauseKey = new();
+
+    // The dark box behind the profile text, shown and hidden with it; none: the text alone.
+    SceneObject? profileBacking;
 
     protected override void OnCreated()
     {
@@ -72,11 +77,10 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
     {
         scanQRButton?.SceneObject.SetActive(isVREnabled);
         closeButton?.SceneObject.SetActive(isVREnabled);
-        // The viewer's name belongs to the VR view; the flat view has no viewer.
-        profileParamText?.SceneObject.SetActive(isVREnabled);
         splitLine?.SetActive(isVREnabled);
         switchVRButton?.SceneObject.SetActive(!isVREnabled);
         if (isVREnabled) TriggerRefresh();
+        ShowProfile(isVREnabled);
     }
 
     public void TriggerRefresh()
@@ -84,6 +88,14 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
         if (CardboardManager.enableVRView && !CardboardManager.profileAvailable) SetEnableQROverlay(true);
         if (CardboardManager.deviceParameter is { } profile && profileParamText is not null)
             profileParamText.text = profile.Vendor + "\r\n" + profile.Model;
+        ShowProfile(CardboardManager.enableVRView);
+    }
+
+    // The viewer's name belongs to the VR view, once there is one; the flat view has no viewer.
+    void ShowProfile(bool isVREnabled)
+    {
+        if (profileParamText is not { } text) return;
+        (profileBacking ?? text.SceneObject).SetActive(isVREnabled && text.text.Length > 0);
     }
 
     public void ContinueClicked()
@@ -108,8 +120,13 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
             var switchButton = Corner(Button(root, "VR", CornerButtonSize), new Vector2(1f, 0f));
             var scan = Corner(Button(root, "Scan", CornerButtonSize), new Vector2(0f, 1f));
             var close = Corner(Button(root, "Close", CornerButtonSize), new Vector2(1f, 1f));
-            var text = UIFactory.CreateText(root, "", FontSize, new Vector2(320f, 2.5f * FontSize));
-            Corner(text, new Vector2(0f, 0f));
+            // Light text on a dark box, readable over any picture.
+            var backing = Corner(UIFactory.CreatePanel(root, new Vector2(200f, 2f * FontSize + 24f), ProfileBackingColor), new Vector2(0f, 0f));
+            backing.RaycastTarget = false;
+            var text = UIFactory.CreateText(backing.Transform, "", FontSize);
+            UIFactory.Stretch(text.RectTransform, 10f);
+            text.Color = Color.White;
+            text.RaycastTarget = false;
             var panel = UIFactory.CreatePanel(root, new Vector2(420f, 200f));
             var continueButton = Button(panel.Transform, "Continue", new Vector2(200f, 64f));
 
@@ -119,6 +136,7 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
             overlay.closeButton = close;
             overlay.splitLine = split.SceneObject;
             overlay.profileParamText = text;
+            overlay.profileBacking = backing.SceneObject;
             overlay.continueButton = continueButton;
             overlay.continuePanel = panel.SceneObject;
         });
