@@ -24,17 +24,19 @@ sealed partial class X11ScreenSaver : IDisposable
         if (found is not null || disposed || !OperatingSystem.IsLinux() || !Open()) return;
         Native.XGetScreenSaver(display, out int timeout, out int interval, out int preferBlanking, out int allowExposures);
         bool powerSaving = false;
+        string power = "the server has no display power saving";
         if (HasPowerSaving())
         {
             Native.DPMSInfo(display, out _, out byte state);
             powerSaving = state != 0;
             if (powerSaving) Native.DPMSDisable(display);
+            power = powerSaving ? "display power saving off" : "display power saving was off already";
         }
         Native.XSetScreenSaver(display, 0, interval, preferBlanking, allowExposures);
         // A round trip, so the server has the new setting before anyone reads it.
         Native.XSync(display, 0);
         found = new Settings(timeout, interval, preferBlanking, allowExposures, powerSaving);
-        Log.Info($"X11ScreenSaver.Hold() screen saver off, timeout was {timeout} s, display power saving {(powerSaving ? "off" : "not on")}");
+        Log.Info($"X11ScreenSaver.Hold() screen saver off, timeout was {timeout} s; {power}");
     }
 
     public void Release()
