@@ -40,11 +40,12 @@ public sealed class DesktopHost
     /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
     public void Run(Action<World> start, Action<World>? draw = null)
     {
-        X11Display.Require();
+        var display = X11Display.Require();
         RaylibLog.Install();
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        try { Raylib.InitWindow(options.Width, options.Height, WindowTitle); }
+        finally { X11Display.Release(display); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("DesktopHost.Run(): the window could not be opened (no usable OpenGL; see the warnings above)");
         // Borderless over the whole monitor rather than a video mode switch, which Xvfb and many
