@@ -32,7 +32,7 @@ public class DesktopHostFrameTests
 
         WindowRun.Screenshot(folder, world => log = new SceneObject(world, "frames").AddComponent<FrameLog>(), frames: 30);
 
-        Assert.Equal(DesktopHost.ScreenshotFrameTime, 1f / 60f);
+        Assert.Equal(1f / 60f, DesktopHost.ScreenshotFrameTime);
         Assert.All(log!.deltas, d => Assert.Equal(DesktopHost.ScreenshotFrameTime, d));
         Assert.Equal(30 / 60.0, log.timeAtLastFrame, 4);
         Assert.Equal([false, false, false, true, true, true, false, false], log.alwaysRun.Take(8));
