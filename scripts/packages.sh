@@ -2,6 +2,7 @@
 VANTAGE_APT_PACKAGES=(
   xvfb xauth               # a display for the window tests
   libgl1-mesa-dri libglx-mesa0 libx11-6   # OpenGL (llvmpipe) and X for the window
+  libxext6                 # display power saving (DPMS), held off while the player runs
   fonts-dejavu-core        # the UI font
   ffmpeg                   # the demo project's media (scripts/make-demo-media.sh)
   xdotool                  # scripted clicks and key presses in the window tests

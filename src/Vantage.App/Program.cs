@@ -121,7 +121,7 @@ static class Program
                 AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
                 Log.Info($"Program.Run() content server given, apiUrl={AppManager.apiUrlOverride}");
             }
-            Action<World> start = uiTest ? new UITestScene(Report).Build : scene.Build;
+            Action<World> start = uiTest ? new UITestScene(Report, scene).Build : scene.Build;
             new DesktopHost(options).Run(start);
             return 0;
         }

@@ -10,9 +10,10 @@ namespace Vantage.App;
 /// background, a soft shadow, a corner gradient, a ring outline, a list of index buttons in a
 /// scroll view and a dropdown, shown on a screen overlay on the left and on a world canvas in front
 /// of the stand-in panorama on the right. Clicks on list entries and the dropdown's list are
-/// written to standard output, after a line saying that the screen is ready.
+/// written to standard output, after a line saying that the screen is ready. The panorama behind
+/// is <paramref name="scene"/>, so the screen also opens in the VR view or in stereo when asked.
 /// </summary>
-public sealed class UITestScene(Action<string> report)
+public sealed class UITestScene(Action<string> report, StandInScene scene)
 {
     public const float PanelWidth = 600f, PanelHeight = 420f;
 
@@ -35,7 +36,7 @@ public sealed class UITestScene(Action<string> report)
     public void Build(World world)
     {
         new SceneObject(world, "Ready report").AddComponent<ReadyReport>().Report = report;
-        new StandInScene(stereo: false, startInVRView: false).Build(world);
+        scene.Build(world);
 
         var overlay = UIFactory.CreateCanvas("Overlay UI", RenderMode.ScreenSpaceOverlay);
         var left = UIFactory.CreateUIObject("Left half", overlay.Transform, new Vector2(PanelWidth, PanelHeight));

@@ -7,12 +7,16 @@ namespace Vantage.Engine.Desktop;
 /// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame
 /// and draws the world's cameras with a <see cref="DesktopRenderer"/>, gives the world its
 /// default font, and shuts the world down before the window closes. Run it on the thread that
-/// is to be the main thread.
+/// is to be the main thread. Frames go on while the window is unfocused, and while it is
+/// minimised only when the platform's <see cref="PlatformServices.RunInBackground"/> asks so.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string WindowTitle = "Vantage";
     public const int TargetFps = 60;
+
+    /// <summary>The frame time of a screenshot run, so that the picture after N frames does not depend on the machine's speed.</summary>
+    public const float ScreenshotFrameTime = 1f / TargetFps;
 
     /// <summary>Pixels per line of the default font's atlas: sharp for world text a few metres away.</summary>
     public const int FontPixelSize = 64;
@@ -36,11 +40,12 @@ public sealed class DesktopHost
     /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
     public void Run(Action<World> start, Action<World>? draw = null)
     {
-        X11Display.Require();
+        var display = X11Display.Require();
         RaylibLog.Install();
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        try { Raylib.InitWindow(options.Width, options.Height, WindowTitle); }
+        finally { X11Display.Release(display); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("DesktopHost.Run(): the window could not be opened (no usable OpenGL; see the warnings above)");
         // Borderless over the whole monitor rather than a video mode switch, which Xvfb and many
@@ -50,6 +55,7 @@ public sealed class DesktopHost
         var previousContext = SynchronizationContext.Current;
         var previousWorld = World.Current;
         World? world = null;
+        DesktopPlatformServices? services = null;
         DesktopRenderer? renderer = null;
         try
         {
@@ -58,7 +64,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
 
-            var services = new PlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments, SpeechPlugin = options.SpeechPlugin };
+            services = new DesktopPlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments, SpeechPlugin = options.SpeechPlugin };
             world = new World(services);
             World.Current = world;
             world.MainThread.Install();
@@ -75,6 +81,8 @@ public sealed class DesktopHost
         finally
         {
             world?.Shutdown();
+            // Puts back the screen saver that keeping the screen awake turned off.
+            services?.Dispose();
             World.Current = previousWorld;
             SynchronizationContext.SetSynchronizationContext(previousContext);
             renderer?.Dispose();
@@ -91,6 +99,12 @@ public sealed class DesktopHost
         {
             world.Input.BeginFrame();
             ReadInput(world.Input);
+            // raylib waits for window events while minimised unless told to run always.
+            if (world.Platform.RunInBackground != Raylib.IsWindowState(ConfigFlags.AlwaysRunWindow))
+            {
+                if (world.Platform.RunInBackground) Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+                else Raylib.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+            }
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -109,7 +123,7 @@ public sealed class DesktopHost
 
             frames++;
             bool capture = options.ScreenshotPath is not null && frames >= options.ScreenshotFrames;
-            world.Frame(Raylib.GetFrameTime(), () =>
+            world.Frame(options.ScreenshotPath is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, () =>
             {
                 Raylib.BeginDrawing();
                 renderer.Render(world);

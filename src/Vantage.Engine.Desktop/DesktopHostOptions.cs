@@ -15,7 +15,10 @@ public sealed class DesktopHostOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
-    /// <summary>When set, the host writes one PNG of the window here after <see cref="ScreenshotFrames"/> frames and stops.</summary>
+    /// <summary>
+    /// When set, the host writes one PNG of the window here after <see cref="ScreenshotFrames"/>
+    /// frames and stops; each of those frames advances the world by <see cref="DesktopHost.ScreenshotFrameTime"/>.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrames { get; init; } = 60;

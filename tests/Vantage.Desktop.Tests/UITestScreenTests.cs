@@ -78,6 +78,22 @@ public class UITestScreenTests
     }
 
     [Fact]
+    public async Task With_vr_the_test_screen_opens_in_the_two_lens_views()
+    {
+        using var folder = new TempFolder();
+        var shot = await AppRun.ScreenshotAsync(folder, "--vr", "--ui-test");
+
+        // The right eye sees the front marker ahead; the left eye's middle is under the screen panel, its upper part is not.
+        var right = shot.Half(Eye.Right);
+        Assert.Equal(Region.Marker, right.RegionAt(0f, 0f));
+        Assert.Equal(Region.Front, right.RegionAt(22.5f, -22.5f)); // below the world panel
+        Assert.Equal(Region.Front, shot.Half(Eye.Left).RegionAt(-7.5f, 22.5f));
+        Near(shot, (Width - 10, 10), Color.White, "the Close button");
+        Far(shot, (Width - 10, Height - 10), Color.White, "the flat view's VR button");
+        Near(shot, OnScreen(new Vector2(-UITestScene.PanelWidth / 2f + 4f, 0f)), PanelColor, "screen panel's left edge");
+    }
+
+    [Fact]
     public async Task A_scripted_click_on_a_list_entry_reports_its_index_and_info()
     {
         using var folder = new TempFolder();

@@ -25,4 +25,15 @@ public class VRViewKeyTests
         await app.WaitForLineAsync("vantage: info: AppManager.BackButtonStateUp() back button clicked.");
         await app.WaitForLineAsync(ViewOff);
     }
+
+    [Fact]
+    public async Task The_test_screen_started_in_the_VR_view_leaves_it_with_F2()
+    {
+        using var folder = new TempFolder();
+        using var app = RunningApp.Start(folder, "--vr", "--ui-test");
+        await app.WaitForLineAsync(ViewOn);
+
+        await app.PressKeyAsync("F2");
+        await app.WaitForLineAsync(ViewOff);
+    }
 }

@@ -2,17 +2,30 @@ using System.Numerics;
 
 namespace Vantage.Engine;
 
-/// <summary>A hand-held XR controller: its buttons and values by name, the hand, and the pose the runtime tracks.</summary>
+/// <summary>
+/// A hand-held XR controller: its buttons and values by name, the touch sensors on its buttons,
+/// the hand, and the pose the runtime tracks.
+/// </summary>
 public sealed class XRController : XRInputDevice
 {
-    public XRController(string name, XRHand hand, IEnumerable<string> buttonNames, IEnumerable<string>? valueNames = null) : base(name)
+    /// <summary>Ends the control name of a button's touch sensor: the trigger's sensor is the control "triggerTouch".</summary>
+    public const string TouchSuffix = "Touch";
+
+    readonly Dictionary<string, XRButtonControl> touchSensors = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <param name="touchNames">The buttons that carry a touch sensor (a finger resting on them without pressing).</param>
+    public XRController(string name, XRHand hand, IEnumerable<string> buttonNames, IEnumerable<string>? valueNames = null, IEnumerable<string>? touchNames = null) : base(name)
     {
         Hand = hand;
         foreach (var b in buttonNames) AddButton(b);
         foreach (var v in valueNames ?? []) AddControl(v);
+        foreach (var t in touchNames ?? []) touchSensors[t] = AddButton(t + TouchSuffix);
     }
 
     public XRHand Hand { get; }
+
+    /// <summary>Whether a finger is on that button's touch sensor (name case ignored); false for a button without one.</summary>
+    public bool IsTouched(string button) => touchSensors.GetValueOrDefault(button) is { IsPressed: true };
 
     /// <summary>Local position in the tracking space; the runtime writes it.</summary>
     public Vector3 DevicePosition { get; set; }

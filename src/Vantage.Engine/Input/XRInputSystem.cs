@@ -41,6 +41,9 @@ public sealed class XRInputSystem
     /// <summary>The first attached controller held in that hand, or null.</summary>
     public XRController? GetController(XRHand hand) => devices.OfType<XRController>().FirstOrDefault(c => c.Hand == hand);
 
+    /// <summary>Whether the controller in that hand has a finger on that button's touch sensor; false without such a controller or sensor (always, on the desktop).</summary>
+    public bool IsTouched(XRHand hand, string button) => GetController(hand)?.IsTouched(button) ?? false;
+
     /// <summary>Sends a state event with control values by name (case ignored); a partial one leaves the other controls as they are.</summary>
     public void SendStateEvent(XRInputDevice device, IReadOnlyDictionary<string, float> values, bool isPartial)
     {

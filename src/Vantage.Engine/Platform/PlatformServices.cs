@@ -37,8 +37,14 @@ public class PlatformServices
         (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly)
             .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "2.0.0";
 
-    /// <summary>Keep the screen from sleeping. The desktop has no screen sleep to hold off, so this only records the wish.</summary>
+    /// <summary>Keep the screen from sleeping. Here it is only recorded; a host whose screen can sleep overrides it.</summary>
     public virtual bool KeepScreenAwake { get; set; }
+
+    /// <summary>
+    /// Go on with frames while the window is unfocused or minimised. Off, a host may stop the
+    /// frames while the window cannot be seen (the desktop host waits while it is minimised).
+    /// </summary>
+    public bool RunInBackground { get; set; }
 
     /// <summary>Free bytes on the drive of the data folder; throws when the drive cannot be queried.</summary>
     public virtual long GetAvailableFreeSpaceBytes() => new DriveInfo(PersistentDataPath).AvailableFreeSpace;

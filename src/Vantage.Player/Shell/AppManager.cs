@@ -68,6 +68,8 @@ public sealed class AppManager : Component
 
         LogService.SetLogAvailability();
         preventSleepKeys = [];
+        // With NOSLEEP the screen stays awake for the whole run, before any requester asks.
+        World.Platform.KeepScreenAwake = AppFeatureOption.DefaultBehaviourOptions.NOSLEEP;
         LoadInitialSetting();
         APICommunicationService.InstallVariablesUploader();
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
@@ -136,7 +138,6 @@ public sealed class AppManager : Component
         else manager.preventSleepKeys.Remove(preventKey);
 
         int count = manager.preventSleepKeys.Count;
-        // The desktop has no screen sleep to hold off; the platform only records the wish.
         manager.World.Platform.KeepScreenAwake = AppFeatureOption.DefaultBehaviourOptions.NOSLEEP || count > 0;
         Log.Info(count > 0
             ? $"AppManager.SetPreventSleep() app can't sleep right now. preventSleepCount={count}"

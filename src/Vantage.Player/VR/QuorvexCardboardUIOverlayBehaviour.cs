@@ -7,6 +7,15 @@ namespace Vantage.VR;
 /// <summary>The phone viewer's screen overlay: switch and close the VR view, scan the viewer's code, and a QR panel that pauses the rig's input until continued.</summary>
 public sealed class QuorvexCardboardUIOverlayBehaviour : Component
 {
+    /// <summary>Canvas units (window pixels) a line of the overlay's texts: capitals about 20 pixels high, readable on a phone held at arm's length.</summary>
+    public const float FontSize = 28f;
+
+    public const int OverlaySortingOrder = 100;
+
+    public static readonly Color ProfileBackingColor = new(0f, 0f, 0f, 0.7f);
+
+    static readonly Vector2 CornerButtonSize = new(140f, 64f);
+
     public Button? switchVRButton;
     public Button? scanQRButton;
     public Button? closeButton;
@@ -17,6 +26,9 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
 
     // The overlay's own pause key, so that its resume leaves other pauses alone.
     readonly object pauseKey = new();
+
+    // The dark box behind the profile text, shown and hidden with it; none: the text alone.
+    SceneObject? profileBacking;
 
     protected override void OnCreated()
     {
@@ -68,6 +80,7 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
         splitLine?.SetActive(isVREnabled);
         switchVRButton?.SceneObject.SetActive(!isVREnabled);
         if (isVREnabled) TriggerRefresh();
+        ShowProfile(isVREnabled);
     }
 
     public void TriggerRefresh()
@@ -75,6 +88,14 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
         if (CardboardManager.enableVRView && !CardboardManager.profileAvailable) SetEnableQROverlay(true);
         if (CardboardManager.deviceParameter is { } profile && profileParamText is not null)
             profileParamText.text = profile.Vendor + "\r\n" + profile.Model;
+        ShowProfile(CardboardManager.enableVRView);
+    }
+
+    // The viewer's name belongs to the VR view, once there is one; the flat view has no viewer.
+    void ShowProfile(bool isVREnabled)
+    {
+        if (profileParamText is not { } text) return;
+        (profileBacking ?? text.SceneObject).SetActive(isVREnabled && text.text.Length > 0);
     }
 
     public void ContinueClicked()
@@ -90,17 +111,24 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
         world.BuildDeferred(() =>
         {
             var canvas = UIFactory.CreateCanvas("ViewerOverlay", RenderMode.ScreenSpaceOverlay);
+            // Over every other screen canvas: its code panel holds the scene's input until continued.
+            canvas.SortingOrder = OverlaySortingOrder;
             var root = canvas.Transform;
             var split = UIFactory.CreatePanel(root, new Vector2(4f, 0f), Color.White);
             var splitRect = split.SceneObject.GetComponent<RectTransform>()!;
             splitRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
-            var switchButton = Corner(UIFactory.CreateButton(root, "VR", new Vector2(120f, 60f)), new Vector2(1f, 0f));
-            var scan = Corner(UIFactory.CreateButton(root, "Scan", new Vector2(120f, 60f)), new Vector2(0f, 1f));
-            var close = Corner(UIFactory.CreateButton(root, "Close", new Vector2(120f, 60f)), new Vector2(1f, 1f));
-            var text = UIFactory.CreateText(root, "", 14f, new Vector2(240f, 40f));
-            Corner(text, new Vector2(0f, 0f));
+            var switchButton = Corner(Button(root, "VR", CornerButtonSize), new Vector2(1f, 0f));
+            var scan = Corner(Button(root, "Scan", CornerButtonSize), new Vector2(0f, 1f));
+            var close = Corner(Button(root, "Close", CornerButtonSize), new Vector2(1f, 1f));
+            // Light text on a dark box, readable over any picture.
+            var backing = Corner(UIFactory.CreatePanel(root, new Vector2(200f, 2f * FontSize + 24f), ProfileBackingColor), new Vector2(0f, 0f));
+            backing.RaycastTarget = false;
+            var text = UIFactory.CreateText(backing.Transform, "", FontSize);
+            UIFactory.Stretch(text.RectTransform, 10f);
+            text.Color = Color.White;
+            text.RaycastTarget = false;
             var panel = UIFactory.CreatePanel(root, new Vector2(420f, 200f));
-            var continueButton = UIFactory.CreateButton(panel.Transform, "Continue", new Vector2(160f, 60f));
+            var continueButton = Button(panel.Transform, "Continue", new Vector2(200f, 64f));
 
             overlay = canvas.SceneObject.AddComponent<QuorvexCardboardUIOverlayBehaviour>();
             overlay.switchVRButton = switchButton;
@@ -108,10 +136,18 @@ public sealed class QuorvexCardboardUIOverlayBehaviour : Component
             overlay.closeButton = close;
             overlay.splitLine = split.SceneObject;
             overlay.profileParamText = text;
+            overlay.profileBacking = backing.SceneObject;
             overlay.continueButton = continueButton;
             overlay.continuePanel = panel.SceneObject;
         });
         return overlay!;
+    }
+
+    static Button Button(Transform parent, string label, Vector2 size)
+    {
+        var button = UIFactory.CreateButton(parent, label, size);
+        button.SceneObject.GetComponentInChildren<Text>()!.FontSize = FontSize;
+        return button;
     }
 
     static T Corner<T>(T widget, Vector2 anchor) where T : Component

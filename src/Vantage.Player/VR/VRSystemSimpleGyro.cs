@@ -2,9 +2,15 @@ using Vantage.Foundation;
 
 namespace Vantage.VR;
 
-/// <summary>A phone without viewer, steered by its gyroscope; never chosen here, so it only reports its runtime facts.</summary>
+/// <summary>A phone without viewer, steered by its gyroscope; never chosen here. It watches no tracked node.</summary>
 public sealed class VRSystemSimpleGyro : VRSystemBase
 {
+    public override void Initialize()
+    {
+        base.Initialize();
+        m_DetectNodeChange.Clear();
+    }
+
     public override void Initialize_RuntimeInfo() =>
         vrRuntimeInfo = new AppVRRuntimeInfo(XRSystemType.SimpleGyroMono, false, false, false, 2, false)
         {

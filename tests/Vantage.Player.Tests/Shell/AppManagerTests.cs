@@ -4,6 +4,7 @@ using Vantage.Foundation;
 using Vantage.Player.Tests.Data;
 using Vantage.Player.Tests.VR;
 using Vantage.Shell;
+using Vantage.VR;
 
 namespace Vantage.Player.Tests.Shell;
 
@@ -70,6 +71,20 @@ public sealed class AppManagerTests : IDisposable
         Assert.Null(AppManager.instance);
 
         static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+    }
+
+    [Fact]
+    public void With_NOSLEEP_the_screen_stays_awake_from_the_app_manager_s_creation_before_any_key()
+    {
+        using var app = new AppWorld();
+        Assert.False(app.Host.World.Platform.KeepScreenAwake);
+        // The VR system set up first: its key comes before any app manager can take it.
+        Assert.Equal(XRSystemType.quorvexCardboardVR, VRSystemManager.xrSystem);
+
+        new SceneObject("AppManager").AddComponent<AppManager>();
+
+        Assert.Empty(AppManager.instance!.PreventSleepKeys);
+        Assert.True(app.Host.World.Platform.KeepScreenAwake);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Vantage.Player.Tests.VR;
 public sealed class ViewerOverlayTests
 {
     [Fact]
-    public void VR_view_without_a_profile_shows_the_QR_panel_and_pauses_input_until_continue_and_keeps_other_pauses()
+    public void VR_view_without_a_profile_shows_the_QR_panel_and_pauses_input_until_continue_and_names_the_viewer_only_in_the_VR_view()
     {
         using var world = new VRWorld();
         UserRigManager.Forget();
@@ -19,6 +19,7 @@ public sealed class ViewerOverlayTests
 
         VRSystemManager.SwitchVRView(true);
         world.Step(2);
+        Assert.False(overlay.profileParamText!.SceneObject.ActiveInHierarchy); // no viewer known yet
         Assert.True(overlay.continuePanel.ActiveSelf);
         Assert.True(overlay.scanQRButton.SceneObject.ActiveSelf);
         Assert.True(overlay.splitLine!.ActiveSelf);
@@ -34,11 +35,21 @@ public sealed class ViewerOverlayTests
         var textField = new object();
         UserRigManager.SetInputPause(textField, true);
         overlay.ScanQRCode();
-        Assert.Equal("Desktop\r\nSimulated", overlay.profileParamText!.text);
+        Assert.Equal("Desktop\r\nSimulated", overlay.profileParamText.text);
+        Assert.True(overlay.profileParamText.SceneObject.ActiveInHierarchy);
         overlay.ContinueClicked();
         Assert.True(gaze.isPause);
         UserRigManager.SetInputPause(textField, false);
         Assert.False(gaze.isPause);
+
+        // The flat view names no viewer; the VR view names the known one again.
+        overlay.closeButton!.OnClick.Invoke();
+        world.Step(2);
+        Assert.False(overlay.profileParamText.SceneObject.ActiveInHierarchy);
+        Assert.True(overlay.switchVRButton.SceneObject.ActiveSelf);
+        overlay.switchVRButton.OnClick.Invoke();
+        world.Step(2);
+        Assert.True(overlay.profileParamText.SceneObject.ActiveInHierarchy);
         UserRigManager.Forget();
     }
 }
