@@ -30,7 +30,7 @@ public sealed class RenderSettings
 
     /// <summary>
     /// The largest width or height in pixels the GPU takes for a texture (the desktop host reads it
-    /// from GL). Above it a texture is black without an error, so larger windows and pictures are refused.
+    /// from GL). Above it GL draws a texture black without an error; the desktop host refuses a larger window.
     /// </summary>
     public int MaxTextureSize { get; set; } = DefaultMaxTextureSize;
 
