@@ -5,5 +5,6 @@ cd "$(dirname "$0")"
 source scripts/setup.sh
 
 vantage_install_packages
-vantage_build >&2
+# Standard output is the player's own: build progress goes to standard error.
+vantage_build_if_changed >&2
 exec "$VANTAGE_APP_DIR/vantage" "$@"

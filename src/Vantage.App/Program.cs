@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.Globalization;
 using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
@@ -31,7 +32,8 @@ static class Program
         var height = new Option<int>("--height") { HelpName = "H", Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
         var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "Write one PNG of the window to FILE after the frames of --frames, then exit" };
         var frames = new Option<int>("--frames") { HelpName = "N", Description = "Frames to run before the screenshot", DefaultValueFactory = _ => 60 };
-        var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
+        // Recursive: validate takes it after its command word too.
+        var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors", Recursive = true };
         var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
         var uiTest = new Option<bool>("--ui-test") { Description = "Developer screen: the canvas UI test panel on the screen and in the world (clicks are reported on standard output)" };
         var apiUrl = new Option<string>("--api-url")
@@ -49,7 +51,17 @@ static class Program
         {
             validateUrl,
         };
-        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(validateUrl)!));
+        validate.SetAction(parse =>
+        {
+            string url = parse.GetValue(validateUrl)!;
+            if (!HttpUrlPolicy.IsAllowed(url, out _))
+            {
+                Console.Error.WriteLine("vantage: " + NetworkLogRedactor.Redact("APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url));
+                return UsageError;
+            }
+            if (parse.GetValue(verbose)) Log.AddListener(new ConsoleLog(verbose: true).Write);
+            return ValidateCommand.Run(url);
+        });
         var vr = new Option<bool>("--vr") { Description = "Start in the VR view (F2 switches it on and off, Escape leaves it)" };
 
         RequirePositive(width);
@@ -98,7 +110,9 @@ static class Program
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
-        if (DataFolder.Prepare(options.DataFolder) is { } reason)
+        // Refused before the window opens: a run of many frames must not end without its picture.
+        string? refusal = options.ScreenshotPath is { } shot ? PrepareScreenshotFolder(shot) : null;
+        if ((refusal ?? DataFolder.Prepare(options.DataFolder)) is { } reason)
         {
             Console.Error.WriteLine("vantage: " + reason);
             return UsageError;
@@ -112,18 +126,23 @@ static class Program
                     ?? throw new InvalidOperationException("the demo project (assets/demo) is missing beside the program; pass --api-url URL");
                 // Started off this thread: once the window runs, this thread's context is only pumped by frames.
                 server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = demo })).GetAwaiter().GetResult();
-                Log.Info($"Program.Run() embedded demo content server started, apiUrl={server.BaseAddress}");
                 AppManager.apiUrlOverride = server.BaseAddress;
             }
             else
             {
                 // Roots have no trailing slash: the API paths are appended to them.
                 AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
-                Log.Info($"Program.Run() content server given, apiUrl={AppManager.apiUrlOverride}");
             }
+            string which = server is null ? "content server given" : "embedded demo content server started";
+            foreach (string line in ServerAddressLines.For(AppManager.apiUrlOverride)) Log.Info($"Program.Run() {which}, {line}");
             Action<World> start = uiTest ? new UITestScene(Report, scene).Build : scene.Build;
             new DesktopHost(options).Run(start);
             return 0;
+        }
+        catch (WindowTooLargeException e)
+        {
+            Console.Error.WriteLine("vantage: " + e.Message);
+            return UsageError;
         }
         catch (Exception e)
         {
@@ -143,10 +162,32 @@ static class Program
         Console.Out.Flush();
     }
 
-    static void RequirePositive(Option<int> option) => option.Validators.Add(result =>
+    /// <summary>Null when the screenshot's folder exists or could be made; else why not.</summary>
+    static string? PrepareScreenshotFolder(string path)
     {
-        if (result.GetValueOrDefault<int>() < 1) result.AddError($"{option.Name} must be a whole number of at least 1");
-    });
+        if (Path.GetDirectoryName(path) is not { } folder) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder of --screenshot {path} cannot be created: {e.Message}";
+        }
+    }
+
+    // Parsed here rather than checked in a validator: a validator reading a value that did not parse throws.
+    static void RequirePositive(Option<int> option) => option.CustomParser = result =>
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        bool whole = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value);
+        if (whole && value >= 1) return value;
+        result.AddError(!whole && text.Length > 0 && text.All(char.IsAsciiDigit)
+            ? $"{option.Name} {text} is too large"
+            : $"{option.Name} must be a whole number of at least 1, not '{text}'");
+        return 0;
+    };
 
     static void RequireNonEmpty(Option<string> option) => option.Validators.Add(result =>
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Vantage.ContentServer;
@@ -12,12 +13,16 @@ static class Program
 
     static int Main(string[] args)
     {
-        var port = new Option<int>("--port") { HelpName = "PORT", Description = "Loopback port to listen on (0 or absent: a free port)" };
+        var port = new Option<int>("--port") { HelpName = "PORT", Description = "Loopback port to listen on (0 or absent: a free port)", DefaultValueFactory = _ => 0 };
         var projectDir = new Option<string>("--project") { HelpName = "DIR", Description = "Project folder to serve (default: the demo project, assets/demo)" };
-        port.Validators.Add(result =>
+        // Parsed here rather than checked in a validator: a validator reading a value that did not parse throws.
+        port.CustomParser = result =>
         {
-            if (result.GetValueOrDefault<int>() is < 0 or > 65535) result.AddError("--port must be a port number from 0 to 65535");
-        });
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value <= 65535) return value;
+            result.AddError($"--port must be a port number from 0 to 65535, not '{text}'");
+            return 0;
+        };
 
         var root = new RootCommand("Vantage content server: serves a project's content root, variables, reports and media on 127.0.0.1.")
         {
@@ -64,8 +69,8 @@ static class Program
         }
         await using (server)
         {
-            // The address alone on the first line, so a script can read it.
-            Console.WriteLine(server.BaseAddress);
+            // Labelled lines first, so a script can take the address it needs.
+            foreach (string line in ServerAddressLines.For(server.BaseAddress)) Console.WriteLine(line);
             Console.Error.WriteLine($"vantage-content-server: serving {folder}; Ctrl+C stops");
             await stop.Task;
         }

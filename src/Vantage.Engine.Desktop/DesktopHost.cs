@@ -38,6 +38,7 @@ public sealed class DesktopHost
     /// <paramref name="draw"/> draws each frame after the world's cameras, before the buffer swap.
     /// </summary>
     /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
+    /// <exception cref="WindowTooLargeException">The window is larger than the GPU's maximum texture size.</exception>
     public void Run(Action<World> start, Action<World>? draw = null)
     {
         var display = X11Display.Require();
@@ -48,6 +49,13 @@ public sealed class DesktopHost
         finally { X11Display.Release(display); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("DesktopHost.Run(): the window could not be opened (no usable OpenGL; see the warnings above)");
+        // GL tells its limit only once a context exists; a larger window reads back as a broken picture.
+        int maxTextureSize = GlLimits.MaxTextureSize();
+        if (options.Width > maxTextureSize || options.Height > maxTextureSize)
+        {
+            Raylib.CloseWindow();
+            throw new WindowTooLargeException(options.Width, options.Height, maxTextureSize);
+        }
         // Borderless over the whole monitor rather than a video mode switch, which Xvfb and many
         // desktops refuse or do slowly.
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -67,6 +75,7 @@ public sealed class DesktopHost
             services = new DesktopPlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments, SpeechPlugin = options.SpeechPlugin };
             world = new World(services);
             World.Current = world;
+            world.Render.MaxTextureSize = maxTextureSize;
             world.MainThread.Install();
             world.Render.DefaultFont = LoadFont(options.FontPath);
             world.Input.ScreenDpi = options.ScreenDpi is > 0f and var dpi ? dpi : DesktopScreenDpi.Measure();

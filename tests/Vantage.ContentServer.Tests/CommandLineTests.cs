@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json.Nodes;
 
 namespace Vantage.ContentServer.Tests;
@@ -24,18 +27,21 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public async Task It_prints_the_address_it_serves_and_runs_until_terminated()
+    public async Task It_prints_its_root_and_content_root_and_runs_until_terminated()
     {
         using var project = new ProjectFolder();
         project.Write("root.json", """{"success": true, "updated": 42}""");
         using var process = Start("--port", "0", "--project", project.Path);
         try
         {
-            string? address = await process.StandardOutput.ReadLineAsync().WaitAsync(HangLimit);
-            Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+$", address);
+            string? rootLine = await process.StandardOutput.ReadLineAsync().WaitAsync(HangLimit);
+            string? contentLine = await process.StandardOutput.ReadLineAsync().WaitAsync(HangLimit);
+            Assert.Matches("^server root \\(for --api-url\\): http://127\\.0\\.0\\.1:[0-9]+$", rootLine);
+            string address = rootLine![ServerAddressLines.RootLabel.Length..];
+            Assert.Equal("content root (for validate): " + address + "/api/v5/media", contentLine);
 
             using var client = new HttpClient();
-            var root = JsonNode.Parse(await client.GetStringAsync(address + LocalContentServer.PathRoot))!;
+            var root = JsonNode.Parse(await client.GetStringAsync(contentLine![ServerAddressLines.ContentRootLabel.Length..]))!;
             Assert.Equal(42, (int)root["updated"]!);
 
             // SIGTERM, as a service manager or a terminal's Ctrl+C (SIGINT) would stop it.
@@ -51,16 +57,41 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--project", "/nonexistent/vantage-project", "is no project folder")]
-    [InlineData("--port", "70000", "--port must be a port number")]
+    [InlineData("--port", "70000", "--port must be a port number from 0 to 65535, not '70000'")]
+    [InlineData("--port", "-1", "--port must be a port number from 0 to 65535, not '-1'")]
+    [InlineData("--port", "abc", "--port must be a port number from 0 to 65535, not 'abc'")]
+    [InlineData("--port", "80.5", "--port must be a port number from 0 to 65535, not '80.5'")]
     [InlineData("--colour", "red", "Unrecognized")]
     public async Task Wrong_arguments_print_one_line_and_exit_2(string option, string value, string message)
     {
-        using var process = Start(option, value);
+        var (exitCode, output, error) = await RunToEndAsync(option, value);
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("vantage-content-server: ", Assert.Single(error)); // so no stack trace either
+        Assert.Contains(message, error[0]);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public async Task A_port_in_use_prints_one_line_and_exits_1()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (exitCode, output, error) = await RunToEndAsync("--port", port.ToString(CultureInfo.InvariantCulture));
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal($"vantage-content-server: cannot listen: Failed to bind to address http://127.0.0.1:{port}: address already in use.", Assert.Single(error));
+        Assert.Equal("", output);
+    }
+
+    static async Task<(int ExitCode, string Output, string[] ErrorLines)> RunToEndAsync(params string[] arguments)
+    {
+        using var process = Start(arguments);
+        var output = process.StandardOutput.ReadToEndAsync();
         string error = await process.StandardError.ReadToEndAsync().WaitAsync(HangLimit);
         await process.WaitForExitAsync().WaitAsync(HangLimit);
-
-        Assert.Equal(2, process.ExitCode);
-        Assert.StartsWith("vantage-content-server: ", error);
-        Assert.Contains(message, error);
+        return (process.ExitCode, await output, error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

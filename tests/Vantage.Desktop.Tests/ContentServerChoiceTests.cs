@@ -4,9 +4,9 @@ namespace Vantage.Desktop.Tests;
 public class ContentServerChoiceTests
 {
     [Theory]
-    [InlineData(null, "vantage: info: Program.Run() embedded demo content server started, apiUrl=http://127.0.0.1:")]
-    [InlineData("http://content.example.test:8080/", "vantage: info: Program.Run() content server given, apiUrl=http://content.example.test:8080")]
-    public async Task One_info_line_names_the_content_server_address(string? apiUrl, string expectedLineStart)
+    [InlineData(null, "vantage: info: Program.Run() embedded demo content server started, ")]
+    [InlineData("http://content.example.test:8080/", "vantage: info: Program.Run() content server given, ")]
+    public async Task Two_info_lines_name_the_server_root_and_the_content_root(string? apiUrl, string linesStart)
     {
         using var folder = new TempFolder();
         string[] choice = apiUrl is null ? [] : ["--api-url", apiUrl];
@@ -14,9 +14,14 @@ public class ContentServerChoiceTests
         var run = await AppRun.StartAsync(["--verbose", "--screenshot", folder.Combine("shot.png"), "--frames", "3", "--data-dir", folder.Combine("data"), .. choice]);
 
         Assert.True(run.ExitCode == 0, $"vantage exited {run.ExitCode}: {run.StandardError}");
-        var line = Assert.Single(run.ErrorLines, l => l.Contains("Program.Run()", StringComparison.Ordinal));
-        Assert.StartsWith(expectedLineStart, line);
-        if (apiUrl is not null) Assert.EndsWith("apiUrl=http://content.example.test:8080", line); // the root has no trailing slash
+        var lines = run.ErrorLines.Where(l => l.Contains("Program.Run()", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, lines.Length);
+        string rootLabel = linesStart + "server root (for --api-url): ";
+        Assert.StartsWith(rootLabel, lines[0]);
+        string root = lines[0][rootLabel.Length..];
+        // The root has no trailing slash: the content root is its path appended.
+        Assert.Matches(apiUrl is null ? "^http://127\\.0\\.0\\.1:[0-9]+$" : "^http://content\\.example\\.test:8080$", root);
+        Assert.Equal(linesStart + "content root (for validate): " + root + "/api/v5/media", lines[1]);
         Assert.True(File.Exists(folder.Combine("shot.png")));
     }
 }

@@ -20,11 +20,11 @@ public class ValidateCommandTests
         }
         """;
 
-    static async Task<AppRun> ValidateAsync(string projectFolder, Action<LocalContentServer>? fault = null)
+    static async Task<AppRun> ValidateAsync(string projectFolder, Action<LocalContentServer>? fault = null, params string[] options)
     {
         await using var server = await LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = projectFolder });
         fault?.Invoke(server);
-        return await AppRun.StartAsync(["validate", server.BaseAddress + LocalContentServer.PathRoot], display: "");
+        return await AppRun.StartAsync(["validate", .. options, server.BaseAddress + LocalContentServer.PathRoot], display: "");
     }
 
     static string Broken(TempFolder folder)
@@ -39,6 +39,15 @@ public class ValidateCommandTests
         var run = await ValidateAsync(DemoProject.FindFolder(AppContext.BaseDirectory)!);
 
         Assert.Equal((0, "looks good, no error\n", ""), (run.ExitCode, run.StandardOutput, run.StandardError));
+    }
+
+    [Fact]
+    public async Task Verbose_after_the_command_word_adds_the_log_lines()
+    {
+        var run = await ValidateAsync(DemoProject.FindFolder(AppContext.BaseDirectory)!, null, "--verbose");
+
+        Assert.Equal((0, "looks good, no error\n"), (run.ExitCode, run.StandardOutput));
+        Assert.Contains("vantage: info: APICommunicationService.ConvertApiV5Root() called.", run.ErrorLines);
     }
 
     [Fact]
@@ -71,11 +80,11 @@ public class ValidateCommandTests
     [Theory]
     [InlineData("ftp://127.0.0.1/api/v5/media")]
     [InlineData("not an address")]
-    public async Task An_address_that_is_no_http_url_is_an_error_and_exit_1(string url)
+    public async Task An_address_that_is_no_http_url_is_a_wrong_argument_and_exit_2(string url)
     {
         var run = await AppRun.StartAsync(["validate", url], display: "");
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Equal(["vantage: Internet or Server failed, error=103, msg=APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url], run.ErrorLines);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(["vantage: APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url], run.ErrorLines);
     }
 }

@@ -10,6 +10,9 @@ public sealed class RenderSettings
     /// <summary>The usual distance between the eyes in metres: each eye sits half of it to its side.</summary>
     public const float DefaultEyeSeparation = 0.064f;
 
+    /// <summary>The largest texture side a GL 3.3 driver here offers; the headless host keeps it.</summary>
+    public const int DefaultMaxTextureSize = 16384;
+
     readonly List<Camera> cameras = [];
     readonly List<Renderer> renderers = [];
     long registrations;
@@ -24,6 +27,12 @@ public sealed class RenderSettings
     public SortingLayers SortingLayers { get; } = new();
 
     public DebugLines Debug { get; }
+
+    /// <summary>
+    /// The largest width or height in pixels the GPU takes for a texture (the desktop host reads it
+    /// from GL). Above it GL draws a texture black without an error; the desktop host refuses a larger window.
+    /// </summary>
+    public int MaxTextureSize { get; set; } = DefaultMaxTextureSize;
 
     /// <summary>The font texts use when they name none; set by the host (null headless).</summary>
     public Font? DefaultFont { get; set; }
