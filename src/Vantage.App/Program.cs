@@ -34,6 +34,7 @@ static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors" };
         var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
         var uiTest = new Option<bool>("--ui-test") { Description = "Developer screen: the canvas UI test panel on the screen and in the world (clicks are reported on standard output)" };
+        var apiTest = new Option<bool>("--api-test") { Description = "Developer screen: fetch a content root from an address and show the raw reply and what is broken in it" };
         var apiUrl = new Option<string>("--api-url")
         {
             HelpName = "URL",
@@ -60,7 +61,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, vr, uiTest, validate,
+            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, vr, uiTest, apiTest, validate,
         };
         root.Validators.Add(command =>
         {
@@ -70,7 +71,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), parse.GetValue(apiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -94,7 +95,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool uiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
+    static int Run(bool verbose, bool uiTest, bool apiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -121,7 +122,7 @@ static class Program
                 AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
                 Log.Info($"Program.Run() content server given, apiUrl={AppManager.apiUrlOverride}");
             }
-            Action<World> start = uiTest ? new UITestScene(Report).Build : scene.Build;
+            Action<World> start = apiTest ? ApiTestScene.Start : uiTest ? new UITestScene(Report).Build : scene.Build;
             new DesktopHost(options).Run(start);
             return 0;
         }
