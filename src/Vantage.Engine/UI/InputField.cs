@@ -362,6 +362,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         }
     }
 
+    // The part shown depends on the box's width, which a layout may give it only after the text.
+    protected internal override void OnRectSizeChanged() => Refresh();
+
     protected internal override void OnDisabled()
     {
         base.OnDisabled();
