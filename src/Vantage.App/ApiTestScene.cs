@@ -19,6 +19,12 @@ public static class ApiTestScene
     public const float Margin = 24f, RowHeight = 40f, LabelHeight = 28f, ButtonWidth = 160f;
     public const float TitleSize = 24f, FieldTextSize = 18f, OutputTextSize = 16f;
 
+    /// <summary>How far down the address row and the two outputs begin (pixels from the window's top).</summary>
+    public const float RowTop = Margin + TitleSize + Margin / 2f, OutputTop = RowTop + RowHeight + Margin + LabelHeight;
+
+    /// <summary>Space between an output's edge and its text: left and right, top and bottom.</summary>
+    public const int OutputPaddingX = 10, OutputPaddingY = 8;
+
     /// <summary>Bottom margin that keeps the outputs clear of the viewer overlay's VR button.</summary>
     public const float BottomMargin = 84f;
 
@@ -49,34 +55,30 @@ public static class ApiTestScene
         UIFactory.Stretch(background.RectTransform);
         var root = background.Transform;
 
-        float top = Margin;
-        var title = Label(root, "Content API test", TitleSize, top, new Vector2(0f, 1f));
+        var title = Label(root, "Content API test", TitleSize, Margin, new Vector2(0f, 1f));
         title.SceneObject.Name = "Title";
-        top += TitleSize + Margin / 2f;
 
         var input = UIFactory.CreateInputField(root, "content root address, e.g. http://127.0.0.1:PORT/api/v5/media");
         input.SceneObject.Name = "apiInput";
-        Place(input.RectTransform(), Vector2.Zero, new Vector2(1f, 0f), Margin, Margin * 2f + ButtonWidth, top, RowHeight);
+        Place(input.RectTransform(), Vector2.Zero, new Vector2(1f, 0f), Margin, Margin * 2f + ButtonWidth, RowTop, RowHeight);
         foreach (var text in input.SceneObject.GetComponentsInChildren<Text>()) text.FontSize = FieldTextSize;
         input.Text = address;
 
         var start = UIFactory.CreateButton(root, "Start", new Vector2(ButtonWidth, RowHeight));
         start.SceneObject.Name = "startButton";
-        Place(start.RectTransform(), new Vector2(1f, 0f), new Vector2(1f, 0f), -Margin - ButtonWidth, Margin, top, RowHeight);
+        Place(start.RectTransform(), new Vector2(1f, 0f), new Vector2(1f, 0f), -Margin - ButtonWidth, Margin, RowTop, RowHeight);
         if (start.TargetGraphic is { } face) face.Color = StartButtonColor;
         var startLabel = start.SceneObject.GetComponentInChildren<Text>()!;
         startLabel.FontSize = FieldTextSize;
         startLabel.Color = Color.White;
-        top += RowHeight + Margin;
 
-        var replyLabel = Label(root, "Reply", FieldTextSize, top, new Vector2(0f, 0.5f));
+        var replyLabel = Label(root, "Reply", FieldTextSize, OutputTop - LabelHeight, new Vector2(0f, 0.5f));
         replyLabel.SceneObject.Name = "Reply label";
-        var resultLabel = Label(root, "Result", FieldTextSize, top, new Vector2(0.5f, 1f));
+        var resultLabel = Label(root, "Result", FieldTextSize, OutputTop - LabelHeight, new Vector2(0.5f, 1f));
         resultLabel.SceneObject.Name = "Result label";
-        top += LabelHeight;
 
-        var reply = Output(root, "apiResponseOutput", new Vector2(0f, 0.5f), top);
-        var result = Output(root, "apiDeserializeOutput", new Vector2(0.5f, 1f), top);
+        var reply = Output(root, "apiResponseOutput", new Vector2(0f, 0.5f), OutputTop);
+        var result = Output(root, "apiDeserializeOutput", new Vector2(0.5f, 1f), OutputTop);
 
         var script = canvas.SceneObject.AddComponent<ApiV5TestScript>();
         script.apiInput = input;
@@ -112,7 +114,7 @@ public static class ApiTestScene
         var layout = scroll.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!;
         layout.ChildControlHeight = true;
         layout.ChildControlWidth = true;
-        layout.Padding = new Padding(10, 10, 8, 8);
+        layout.Padding = new Padding(OutputPaddingX, OutputPaddingX, OutputPaddingY, OutputPaddingY);
         var text = UIFactory.CreateText(scroll.Content.Transform, "", OutputTextSize);
         text.SceneObject.Name = name;
         text.Color = UIFactory.TextColor;
