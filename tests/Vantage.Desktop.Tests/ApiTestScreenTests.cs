@@ -45,6 +45,27 @@ public class ApiTestScreenTests
     sealed class OutcomeShown : Exception;
 
     [Fact]
+    public async Task The_option_opens_the_screen_instead_of_the_panorama()
+    {
+        using var folder = new TempFolder();
+
+        var shot = await AppRun.ScreenshotAsync(folder, "--api-test");
+
+        int row = (int)(ApiTestScene.RowTop + ApiTestScene.RowHeight / 2f);
+        foreach (var (x, y, colour, what) in new[]
+                 {
+                     (Width / 2, Height - 20, ApiTestScene.BackgroundColor, "background"),
+                     ((int)(Width - ApiTestScene.Margin - ApiTestScene.ButtonWidth + 10), row, ApiTestScene.StartButtonColor, "start button"),
+                     (Width / 4, Height / 2, ApiTestScene.OutputBackgroundColor, "reply view"),
+                 })
+        {
+            var c = shot[x, y];
+            var (r, g, b, _) = colour.ToBytes();
+            Assert.True(Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) <= 30, $"the {what} at ({x}, {y}) is ({c.R}, {c.G}, {c.B}), expected about ({r}, {g}, {b})");
+        }
+    }
+
+    [Fact]
     public async Task A_small_root_shows_its_raw_reply_and_looks_good()
     {
         using var folder = new TempFolder();
