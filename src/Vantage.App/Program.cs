@@ -36,6 +36,7 @@ static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Also print info lines, and stack traces of errors", Recursive = true };
         var stereo = new Option<bool>("--stereo") { Description = "Split the window into a left-eye and a right-eye view" };
         var uiTest = new Option<bool>("--ui-test") { Description = "Developer screen: the canvas UI test panel on the screen and in the world (clicks are reported on standard output)" };
+        var apiTest = new Option<bool>("--api-test") { Description = "Developer screen: fetch a content root from an address and show the raw reply and what is broken in it" };
         var apiUrl = new Option<string>("--api-url")
         {
             HelpName = "URL",
@@ -72,7 +73,7 @@ static class Program
 
         var root = new RootCommand("Vantage: a player for interactive 360° media, in a desktop window.")
         {
-            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, vr, uiTest, validate,
+            apiUrl, dataDir, editor, fullscreen, width, height, screenshot, frames, verbose, stereo, vr, uiTest, apiTest, validate,
         };
         root.Validators.Add(command =>
         {
@@ -82,7 +83,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
+            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), parse.GetValue(apiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -106,7 +107,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool uiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
+    static int Run(bool verbose, bool uiTest, bool apiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -135,7 +136,7 @@ static class Program
             }
             string which = server is null ? "content server given" : "embedded demo content server started";
             foreach (string line in ServerAddressLines.For(AppManager.apiUrlOverride)) Log.Info($"Program.Run() {which}, {line}");
-            Action<World> start = uiTest ? new UITestScene(Report, scene).Build : scene.Build;
+            Action<World> start = apiTest ? ApiTestScene.Start : uiTest ? new UITestScene(Report, scene).Build : scene.Build;
             new DesktopHost(options).Run(start);
             return 0;
         }

@@ -24,8 +24,8 @@ static class ValidateCommand
         try
         {
             using var host = new HeadlessHost(dataFolder, Path.Combine(AppContext.BaseDirectory, "assets"));
-            var script = new ApiV5TestScript();
-            script.StartTest(url);
+            var script = ApiV5TestScript.CreateWithViews(host.World, url);
+            script.StartTest();
             bool ended = host.RunUntil(() => script.finished, HangLimit);
             // The app state saved its fresh records; their writes finish on this world's main thread.
             host.RunUntil(() => !FileManager.HasPendingSaves, HangLimit);
@@ -36,10 +36,10 @@ static class ValidateCommand
             }
             if (script.errorCode != 0)
             {
-                Console.Error.WriteLine("vantage: " + script.apiDeserializeOutput[0]);
+                Console.Error.WriteLine($"vantage: Internet or Server failed, error={script.errorCode}, msg={OneLine(script.errorMessage)}");
                 return Findings;
             }
-            foreach (string line in script.apiDeserializeOutput) Console.WriteLine(line);
+            foreach (string line in script.ResultLines) Console.WriteLine(line);
             return script.passed ? Good : Findings;
         }
         finally
@@ -47,4 +47,6 @@ static class ValidateCommand
             Directory.Delete(dataFolder, recursive: true);
         }
     }
+
+    static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

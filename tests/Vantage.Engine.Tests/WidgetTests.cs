@@ -193,6 +193,21 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(6 + 3, field.CaretPosition);
     }
 
+    [Fact]
+    public void A_text_given_before_the_field_has_its_width_shows_once_it_has()
+    {
+        var field = UIFactory.CreateInputField(ui.Canvas.Transform, "", new Vector2(12, 30));
+        field.TextComponent!.FontSize = 10;
+        field.Text = "abcdefghijklmnop";
+        ui.Host.Step();
+        Assert.Equal("", field.TextComponent.text);
+
+        field.RectTransform().SizeDelta = new Vector2(112, 30);
+        ui.Host.Step();
+
+        Assert.Equal("abcdefghij", field.TextComponent.text);
+    }
+
     void Type(string text)
     {
         ui.Input.AddTypedText(text);

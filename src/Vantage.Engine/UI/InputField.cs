@@ -261,7 +261,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     /// <summary>Shows the part of the text around the caret that fits the box, and places caret and selection.</summary>
     void Refresh()
     {
-        if (textComponent is null || SceneObject is null) return;
+        // Gone when the field is taken down with its children, as when its world shuts down while it has the keyboard.
+        if (textComponent is null || IsGone(textComponent) || SceneObject is null) return;
         if (Placeholder is not null) Placeholder.Enabled = value.Length == 0;
         var font = textComponent.ActiveFont;
         if (font is null)
@@ -361,6 +362,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
             c.SetParent(parent, false);
         }
     }
+
+    // The part shown depends on the box's width, which a layout may give it only after the text.
+    protected internal override void OnRectSizeChanged() => Refresh();
 
     protected internal override void OnDisabled()
     {

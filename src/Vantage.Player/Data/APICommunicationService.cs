@@ -115,6 +115,16 @@ public static class APICommunicationService
 
     public static string GetUrl_ErrorReport(string? rootUrl) => rootUrl + PATH_ERROR_REPORT;
 
+    // ---- settings texts ----
+
+    /// <summary>The app setting written in <paramref name="text"/>, surrounding white space ignored; null for an empty text or a JSON null.</summary>
+    /// <exception cref="JsonException">The text is no readable app setting.</exception>
+    public static AppSettingModel? GetAppSettingFromText(string text) => JsonConvert.DeserializeObject<AppSettingModel>(text.Trim());
+
+    /// <summary>The hub setting written in <paramref name="text"/>, surrounding white space ignored; null for an empty text or a JSON null.</summary>
+    /// <exception cref="JsonException">The text is no readable hub setting.</exception>
+    public static HubSettingModel? GetHubSettingFromText(string text) => JsonConvert.DeserializeObject<HubSettingModel>(text.Trim());
+
     // ---- requests ----
 
     /// <summary>

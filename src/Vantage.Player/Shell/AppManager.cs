@@ -155,7 +155,7 @@ public sealed class AppManager : Component
         var data = DataContainer.instance;
         if (data.appSetting is null)
         {
-            var appSetting = ReadBuiltIn<AppSettingModel>(BuiltInText.AppSetting);
+            var appSetting = ReadBuiltIn(BuiltInText.AppSetting, APICommunicationService.GetAppSettingFromText);
             if (appSetting is null)
             {
                 Log.Error("AppManager.LoadInitialSetting(): the built-in app setting is missing or unreadable, an empty one is used.");
@@ -172,7 +172,7 @@ public sealed class AppManager : Component
         }
         if (data.hubSetting is null)
         {
-            var hubSetting = ReadBuiltIn<HubSettingModel>(BuiltInText.HubDefaultSetting);
+            var hubSetting = ReadBuiltIn(BuiltInText.HubDefaultSetting, APICommunicationService.GetHubSettingFromText);
             if (hubSetting is null)
             {
                 Log.Warning("AppManager.LoadInitialSetting(): hubDefaultSettingTextAsset not exist, create app default.");
@@ -183,13 +183,13 @@ public sealed class AppManager : Component
     }
 
     // Null when the app has no such text; an unreadable one is logged as an error.
-    static T? ReadBuiltIn<T>(string subPath) where T : class
+    static T? ReadBuiltIn<T>(string subPath, Func<string, T?> read) where T : class
     {
         string? text = BuiltInText.Load(subPath);
         if (text is null) return null;
         try
         {
-            return JsonConvert.DeserializeObject<T>(text.Trim());
+            return read(text);
         }
         catch (JsonException e)
         {

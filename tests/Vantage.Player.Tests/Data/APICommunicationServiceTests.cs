@@ -126,6 +126,18 @@ public sealed class APICommunicationServiceTests : IDisposable
     }
 
     [Fact]
+    public void Settings_texts_are_read_with_surrounding_space_and_an_unreadable_one_throws()
+    {
+        var app = APICommunicationService.GetAppSettingFromText("\n  {\"apiUrl\": \"http://127.0.0.1:9\", \"ENABLEMULTIHUB\": true, \"unknown\": 1}  \r\n");
+        var hub = APICommunicationService.GetHubSettingFromText(" {\"gazeClickDelayMS\": 900} ");
+
+        Assert.Equal(("http://127.0.0.1:9", true), (app!.apiUrl, app.enableMultiHub));
+        Assert.Equal(900, hub!.gazeClickDelayMS);
+        Assert.Null(APICommunicationService.GetAppSettingFromText("   "));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => APICommunicationService.GetHubSettingFromText("{ \"gazeClickDelayMS\": "));
+    }
+
+    [Fact]
     public void Enrolment_always_goes_to_the_built_in_root()
     {
         Assert.Equal("", APICommunicationService.GetUrl_DeviceRegistry());

@@ -60,33 +60,37 @@ public sealed class ApiV5TestScriptTests : IDisposable
         server?.Dispose();
     }
 
-    ApiV5TestScript Validate(ApiTestServer usedServer)
+    ApiV5TestScript Validate(ApiTestServer usedServer, Action<ApiV5TestScript>? before = null)
     {
         server = usedServer;
-        var script = new ApiV5TestScript();
-        script.StartTest(server.Url(Vantage.ContentServer.LocalContentServer.PathRoot));
+        var script = ApiV5TestScript.CreateWithViews(app.Host.World, "  " + server.Url(Vantage.ContentServer.LocalContentServer.PathRoot) + " ");
+        before?.Invoke(script);
+        script.startButton!.OnClick.Invoke();
         Assert.True(app.Host.RunUntil(() => script.finished, TimeSpan.FromSeconds(20)), "the test did not end");
         app.WaitForSaves();
         return script;
     }
 
     [Fact]
-    public void A_root_whose_references_all_hold_looks_good()
+    public void A_root_whose_references_all_hold_looks_good_and_replaces_an_earlier_failure()
     {
-        var script = Validate(ApiTestServer.WithRoot(Valid));
+        var script = Validate(ApiTestServer.WithRoot(Valid), s => s.OutputInternetError(103, "Error_General", "earlier", ""));
 
-        Assert.Equal(["looks good, no error"], script.apiDeserializeOutput);
+        Assert.Equal("looks good, no error\r\n", script.apiDeserializeOutput!.text);
         Assert.True(script.passed);
         Assert.NotNull(script.apiRootModel);
         Assert.Equal([1, 2], script.convertedRootModel!.sceneDataList.Select(s => s.id));
+        Assert.StartsWith("{", script.apiResponseOutput!.text);
+        Assert.Contains("\"startScene\": 1", script.apiResponseOutput.text);
     }
 
     [Fact]
-    public void The_demo_project_looks_good()
+    public void The_demo_project_looks_good_and_its_reply_is_too_long_to_show()
     {
         var script = Validate(ApiTestServer.Demo());
 
-        Assert.Equal(["looks good, no error"], script.apiDeserializeOutput);
+        Assert.Equal(["looks good, no error"], script.ResultLines);
+        Assert.Equal("response is too long to show here.", script.apiResponseOutput!.text);
     }
 
     [Fact]
@@ -109,7 +113,7 @@ public sealed class ApiV5TestScriptTests : IDisposable
             "media source showed above is not valid, scene id=3",
             "media source raw not valid, media source id=11", // not http or https: the player would refuse it
             "media source showed above is not valid, scene id=4",
-        ], script.apiDeserializeOutput);
+        ], script.ResultLines);
         Assert.False(script.passed);
         Assert.Equal(0, script.errorCode);
     }
@@ -119,20 +123,36 @@ public sealed class ApiV5TestScriptTests : IDisposable
     {
         var script = Validate(ApiTestServer.WithRoot("""{"success": true, "settings": {"startScene": 1}, "scenes": [], "media": []}"""));
 
-        Assert.Equal(["Scene is empty!", "start media not found,  startMedia=1"], script.apiDeserializeOutput);
+        Assert.Equal(["Scene is empty!", "start media not found,  startMedia=1"], script.ResultLines);
     }
 
     [Fact]
-    public void A_failed_fetch_replaces_the_result_with_one_line()
+    public void A_failed_fetch_replaces_the_result_with_the_failure_and_its_stack_trace()
     {
         var failing = ApiTestServer.WithRoot(Valid);
         failing.Server.FailRoute(Vantage.ContentServer.LocalContentServer.PathRoot, 500);
 
-        var script = Validate(failing);
+        var script = Validate(failing, s => s.OutputResult("an earlier finding", false));
 
-        Assert.Equal(["Internet or Server failed, error=103, msg=HTTP/1.1 500 Internal Server Error"], script.apiDeserializeOutput);
-        Assert.Equal(103, script.errorCode);
+        Assert.Equal("Internet or Server failed \r\n msg=HTTP/1.1 500 Internal Server Error\r\n\r\n", script.apiDeserializeOutput!.text);
+        Assert.Equal((103, "HTTP/1.1 500 Internal Server Error"), (script.errorCode, script.errorMessage));
         Assert.False(script.passed);
         Assert.Null(script.apiRootModel);
+
+        script.OutputInternetError(102, "Error_General", "Error at step 3, msg=\r\nbad, \r\npath=scenes", "   at A.B()\n   at C.D()");
+        Assert.Equal("Internet or Server failed \r\n msg=Error at step 3, msg=\r\nbad, \r\npath=scenes\r\n   at A.B()\n   at C.D()\r\n", script.apiDeserializeOutput.text);
+    }
+
+    [Theory]
+    [InlineData(15100, false)]
+    [InlineData(15101, true)]
+    public void A_reply_longer_than_15100_characters_is_not_shown(int length, bool tooLong)
+    {
+        var script = ApiV5TestScript.CreateWithViews(app.Host.World, "");
+        string reply = "{" + new string(' ', length - 2) + "}";
+
+        script.CommunicationResponse(reply, new ApiARootModel(), new ConvertedRootDataModel());
+
+        Assert.Equal(tooLong ? "response is too long to show here." : reply, script.apiResponseOutput!.text);
     }
 }
