@@ -14,14 +14,14 @@ public sealed class AppManagerTests : IDisposable
     // The app manager's start sets up the VR system, which keeps process-wide state.
     public AppManagerTests()
     {
-        VRState.Forget();
+        PlayerReset.ResetAll();
         Log.AddListener(logged.Add);
     }
 
     public void Dispose()
     {
         Log.RemoveListener(logged.Add);
-        VRState.Forget();
+        PlayerReset.ResetAll();
     }
 
     static void RegisterSplash(HeadlessHost host) =>

@@ -10,9 +10,9 @@ public sealed class NavigationManagerTests : IDisposable
 {
     const string BackNavigation = "NavigationManager.BackClicked() back navigation.";
 
-    public NavigationManagerTests() => VRState.Forget();
+    public NavigationManagerTests() => PlayerReset.ResetAll();
 
-    public void Dispose() => VRState.Forget();
+    public void Dispose() => PlayerReset.ResetAll();
 
     sealed class Owner(List<string> calls, string name)
     {

@@ -8,7 +8,6 @@ public sealed class ViewerOverlayTests
     public void VR_view_without_a_profile_shows_the_QR_panel_and_pauses_input_until_continue_and_keeps_other_pauses()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var overlay = QuorvexCardboardUIOverlayBehaviour.Create(world.World);
         world.Step(2);
@@ -39,6 +38,5 @@ public sealed class ViewerOverlayTests
         Assert.True(gaze.isPause);
         UserRigManager.SetInputPause(textField, false);
         Assert.False(gaze.isPause);
-        UserRigManager.Forget();
     }
 }
