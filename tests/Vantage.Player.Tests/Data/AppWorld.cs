@@ -1,4 +1,3 @@
-using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Shell;

@@ -1,7 +1,6 @@
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
-using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Data;

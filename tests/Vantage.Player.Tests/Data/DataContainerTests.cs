@@ -1,7 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Vantage.Data;
 using Vantage.Engine;
-using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 

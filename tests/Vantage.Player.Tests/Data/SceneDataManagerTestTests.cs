@@ -1,5 +1,4 @@
 using Vantage.Data;
-using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 using static Vantage.Player.Tests.Data.CatalogueContent;

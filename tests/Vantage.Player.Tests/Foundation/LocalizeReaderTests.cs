@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Shell;

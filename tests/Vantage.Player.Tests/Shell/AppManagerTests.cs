@@ -2,7 +2,6 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Player.Tests.Data;
-using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Shell;

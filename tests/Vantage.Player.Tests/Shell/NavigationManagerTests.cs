@@ -1,6 +1,5 @@
 using Vantage.Engine;
 using Vantage.Player.Tests.Foundation;
-using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Shell;
