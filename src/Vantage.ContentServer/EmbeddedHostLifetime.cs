@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Hosting;
-
 namespace Vantage.ContentServer;
 
 /// <summary>A host lifetime that leaves Ctrl+C and the process signals to whoever embeds the server.</summary>

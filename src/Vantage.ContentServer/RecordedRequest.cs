@@ -1,7 +1,12 @@
 namespace Vantage.ContentServer;
 
 /// <summary>A request as the server received it, kept so tests can check what a client sent.</summary>
+/// <param name="Method">The HTTP method.</param>
+/// <param name="Host">The Host header.</param>
+/// <param name="Path">The request path.</param>
 /// <param name="RawTarget">The request target exactly as sent: path and query, with a "?" only when the client wrote one.</param>
+/// <param name="ContentType">The Content-Type header, or null without one.</param>
+/// <param name="Body">The body, read as UTF-8.</param>
 /// <param name="Form">The fields of an application/x-www-form-urlencoded body, in order.</param>
 public sealed record RecordedRequest(
     string Method,

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Vantage.App;
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantage.Engine;
 using Vantage.Engine.UI;
 
 namespace Vantage.Engine.Tests;
@@ -10,6 +9,13 @@ public sealed class CanvasRenderingTests : IDisposable
     readonly HeadlessRenderer renderer = new(1280, 720);
 
     public void Dispose() => ui.Dispose();
+
+    // The canvases are brought up to date by the world's frame; the renderer only reads them.
+    RenderFrame DrawnFrame()
+    {
+        ui.Host.Step();
+        return renderer.Render(ui.World);
+    }
 
     Image Panel(Vector2 size, Color color, Transform? parent = null) => UIFactory.CreatePanel(parent ?? ui.Canvas.Transform, size, color);
 
@@ -45,7 +51,7 @@ public sealed class CanvasRenderingTests : IDisposable
         picture.Texture = texture;
         Panel(new Vector2(20, 20), Color.White, group.Transform);
 
-        var frame = renderer.Render(ui.World);
+        var frame = DrawnFrame();
 
         Assert.Empty(frame.Passes);
         Assert.Equal(3, frame.OverlayDrawCalls.Count);
@@ -68,7 +74,7 @@ public sealed class CanvasRenderingTests : IDisposable
         Panel(new Vector2(50, 50), Color.Green, world.Transform);
         Panel(new Vector2(50, 50), Color.Red);
 
-        var frame = renderer.Render(ui.World);
+        var frame = DrawnFrame();
 
         var call = Assert.Single(Assert.Single(frame.Passes).DrawCalls);
         Assert.Same(world.Mesh, call.Mesh);
@@ -77,7 +83,7 @@ public sealed class CanvasRenderingTests : IDisposable
 
         world.RenderMode = RenderMode.ScreenSpaceOverlay;
         world.SortingOrder = -1;
-        frame = renderer.Render(ui.World);
+        frame = DrawnFrame();
         Assert.Empty(frame.Passes[0].DrawCalls);
         Assert.Equal([world.Mesh, ui.Canvas.Mesh], frame.OverlayDrawCalls.Select(c => c.Mesh));
     }
@@ -147,7 +153,7 @@ public sealed class CanvasRenderingTests : IDisposable
     public void Text_lays_its_glyphs_out_in_its_rectangle_and_draws_with_the_font_atlas()
     {
         var text = UIFactory.CreateText(ui.Canvas.Transform, "ab c", fontSize: 10, size: new Vector2(100, 20));
-        var frame = renderer.Render(ui.World);
+        var frame = DrawnFrame();
 
         Assert.Equal(12, text.Geometry.currentVertCount);
         Assert.Same(ui.World.Render.DefaultFont!.Atlas, Assert.Single(frame.OverlayDrawCalls).Material.MainTexture);

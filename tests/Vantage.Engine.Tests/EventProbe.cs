@@ -1,4 +1,3 @@
-using Vantage.Engine;
 using Vantage.Engine.UI;
 
 namespace Vantage.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantage.Engine;
 
 namespace Vantage.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Vantage.Engine;
-
 namespace Vantage.Engine.Tests;
 
 /// <summary>Collects the log entries written on the creating thread while it lives; engine tests run in parallel.</summary>

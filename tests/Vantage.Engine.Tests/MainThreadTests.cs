@@ -1,5 +1,3 @@
-using Vantage.Engine;
-
 namespace Vantage.Engine.Tests;
 
 public class MainThreadTests

@@ -1,5 +1,3 @@
-using Vantage.Engine;
-
 namespace Vantage.Engine.Tests;
 
 /// <summary>A component that writes each lifecycle call into a shared list.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantage.Engine;
 
 namespace Vantage.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantage.Engine;
 using static Vantage.Engine.Tests.Shapes;
 
 namespace Vantage.Engine.Tests;

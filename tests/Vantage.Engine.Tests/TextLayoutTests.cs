@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Vantage.Engine;
 
 namespace Vantage.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Vantage.Engine;
-
 namespace Vantage.Engine.Tests;
 
 /// <summary>A trigger listener that writes "id.Enter(other)" and the like into a shared list.</summary>

@@ -31,6 +31,8 @@ public sealed class PocketSphinxSpeechPlugin : ISpeechPlugin
     string speech = "";
 
     /// <param name="wavPath">A recording to recognise instead of the capture device; null: the default capture device.</param>
+    /// <param name="englishAcousticModel">The folder of the English acoustic model.</param>
+    /// <param name="englishDictionary">The English pronunciation dictionary file.</param>
     public PocketSphinxSpeechPlugin(string? wavPath = null, string englishAcousticModel = EnglishAcousticModel, string englishDictionary = EnglishDictionary)
     {
         this.wavPath = wavPath;

@@ -3,7 +3,10 @@ namespace Vantage.Engine;
 /// <summary>
 /// One running engine: scenes and their objects, the frame loop's passes, routines, time, the
 /// main-thread context, input and platform services. A host owns it and calls <see cref="Frame"/>.
-/// Structural changes (destroy, scene loads) take effect at the end of the frame.
+/// A frame runs, in this order: main-thread callbacks, starts, fixed steps, OnFrame, frame routines,
+/// OnLateFrame, the engine systems (<see cref="IEngineSystem"/>, in the order they were added; the
+/// canvas UI first), the drawing, end-of-frame routines, destruction, scene loads. A subsystem with
+/// per-frame work adds a system; structural changes (destroy, scene loads) take effect at the end of the frame.
 /// </summary>
 public sealed class World
 {
@@ -17,6 +20,7 @@ public sealed class World
     readonly List<EngineObject> destroyQueue = [];
     List<Component>? deferredCreation;
     (string name, SceneLoadOperation? operation, bool begun)? pendingLoad;
+    readonly List<IEngineSystem> systems = [];
 
     public World(PlatformServices platform, TimeProvider? clock = null)
     {
@@ -26,6 +30,8 @@ public sealed class World
         MainThread = new MainThreadContext();
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("");
+        UI = new UI.UIRegistry(this);
+        AddSystem(UI);
     }
 
     /// <summary>The world that the calling thread runs (set by its host), or null.</summary>
@@ -54,11 +60,24 @@ public sealed class World
     RenderSettings? render;
 
     /// <summary>Canvases, event systems and the colour fades of the canvas UI of this world.</summary>
-    internal UI.UIRegistry UI => ui ??= new UI.UIRegistry(this);
-    UI.UIRegistry? ui;
+    internal UI.UIRegistry UI { get; }
+
+    /// <summary>The engine systems in the order they run each frame.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
 
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>
+    /// Adds a system that runs every frame after the ones added before it, from the next frame on
+    /// when added during the systems' run.
+    /// </summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) throw new ArgumentException($"World.AddSystem: system added already, system={system.GetType().Name}", nameof(system));
+        systems.Add(system);
+    }
 
     // ---- scenes ----
 
@@ -230,7 +249,8 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame: main-thread callbacks, starts, fixed steps, OnFrame, frame routines,
-    /// OnLateFrame, <paramref name="render"/>, end-of-frame routines, destruction, scene loads.
+    /// OnLateFrame, the engine systems, <paramref name="render"/>, end-of-frame routines,
+    /// destruction, scene loads.
     /// </summary>
     public void Frame(float realDeltaSeconds, Action? render = null)
     {
@@ -259,13 +279,19 @@ public sealed class World
         foreach (var c in ActiveComponents())
             if (c.Registered && c.Started) Invoke(c, static x => x.OnLateFrame());
 
-        // Canvases bring layout and geometry up to date once the frame's logic is done, drawn or not.
-        ui?.Update();
+        // Systems run once the frame's logic is done, drawn or not (canvases bring their layout and geometry up to date).
+        for (int i = 0, count = systems.Count; i < count; i++) RunSystem(systems[i]);
         render?.Invoke();
 
         Routines.Run(WaitPhase.EndOfFrame);
         ProcessDestroyQueue();
         ProcessSceneLoad();
+    }
+
+    static void RunSystem(IEngineSystem system)
+    {
+        try { system.Update(); }
+        catch (Exception e) { Log.Write(LogLevel.Exception, $"World.Frame(): {system.GetType().Name}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? ""); }
     }
 
     void StartPending()

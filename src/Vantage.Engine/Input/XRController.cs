@@ -13,7 +13,8 @@ public sealed class XRController : XRInputDevice
 
     readonly Dictionary<string, XRButtonControl> touchSensors = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <param name="touchNames">The buttons that carry a touch sensor (a finger resting on them without pressing).</param>
+    /// <summary>A controller with the given buttons and values; <paramref name="touchNames"/> names the buttons that
+    /// carry a touch sensor (a finger resting on them without pressing).</summary>
     public XRController(string name, XRHand hand, IEnumerable<string> buttonNames, IEnumerable<string>? valueNames = null, IEnumerable<string>? touchNames = null) : base(name)
     {
         Hand = hand;

@@ -10,6 +10,7 @@ public abstract class XRInputDevice
     readonly List<XRControl> controls = [];
     readonly Dictionary<string, XRControl> controlsByName = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <param name="name">The device's name, as the system lists it.</param>
     /// <param name="stateFormat">The format code of the device's state record (<see cref="IXRDeviceState.FormatCode"/>); 0 when it has none.</param>
     protected XRInputDevice(string name, int stateFormat = 0)
     {

@@ -3,7 +3,7 @@ namespace Vantage.Engine;
 /// <summary>
 /// Implemented by a component that wants to hear about trigger contacts of the colliders on its
 /// object, or, when its object holds the body, of the colliders under it. Calls come during the
-/// fixed step; <paramref name="other"/> is the collider on the far side of the pair. Only active
+/// fixed step, each naming the collider on the far side of the pair. Only active
 /// and enabled components are called.
 /// </summary>
 public interface ITriggerListener

@@ -5,7 +5,7 @@ namespace Vantage.Engine;
 /// <summary>
 /// Turns a world's cameras and renderers into the passes and ordered draw calls of one frame.
 /// Every renderer (desktop and headless) draws from this plan, so the order tests check is the
-/// order the window shows.
+/// order the window shows. It changes nothing in the world: call it from the frame's drawing step.
 /// </summary>
 public static class RenderPlanner
 {
@@ -24,7 +24,7 @@ public static class RenderPlanner
         frame.Stereo = settings.Stereo;
         frame.DebugLines.AddRange(settings.Debug.Current);
         if (screenWidth < 1 || screenHeight < 1) return;
-        world.UI.Update();
+        // The canvases were brought up to date by the world's frame; drawing only reads them.
         world.UI.PlanOverlays(frame);
 
         var cameras = settings.Cameras.ToArray();

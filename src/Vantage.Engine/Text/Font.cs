@@ -10,7 +10,10 @@ public sealed class Font
     readonly Dictionary<int, Glyph> glyphs = [];
     Material? material;
 
+    /// <param name="name">The font's name, used in messages.</param>
     /// <param name="pixelSize">Height of a line box in atlas pixels (the size the font was rasterised at).</param>
+    /// <param name="atlas">The white atlas with the glyphs' coverage in alpha.</param>
+    /// <param name="glyphs">The glyphs with their places in the atlas; one must be the fallback '?'.</param>
     public Font(string name, int pixelSize, Texture2D atlas, IEnumerable<Glyph> glyphs)
     {
         ArgumentNullException.ThrowIfNull(atlas);

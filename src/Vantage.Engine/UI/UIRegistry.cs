@@ -2,17 +2,16 @@ namespace Vantage.Engine.UI;
 
 /// <summary>
 /// The canvas UI of one world: its root canvases, event systems and raycasters, and the graphics
-/// whose colour is fading. Once a frame, after the frame's logic, it advances the fades and brings
-/// every canvas's layout and geometry up to date; the renderers then draw what the canvases hold.
+/// whose colour is fading. As the world's first engine system it advances the fades and brings every
+/// canvas's layout and geometry up to date once a frame; the renderers then draw what the canvases hold.
 /// </summary>
-sealed class UIRegistry(World world)
+sealed class UIRegistry(World world) : IEngineSystem
 {
     readonly List<Canvas> canvases = [];
     readonly List<EventSystem> eventSystems = [];
     readonly List<GraphicRaycaster> raycasters = [];
     readonly List<Graphic> fading = [];
     readonly List<Canvas> overlayOrder = [];
-    long fadedFrame = -1;
     long registrations;
 
     /// <summary>The event system enabled last, or null.</summary>
@@ -55,18 +54,14 @@ sealed class UIRegistry(World world)
         foreach (var c in canvases) c.MarkLayoutDirty();
     }
 
-    /// <summary>Advances the fades once per frame and brings each canvas up to date; cheap when nothing changed.</summary>
+    /// <summary>Advances the fades by the frame's time and brings each canvas up to date; cheap when nothing changed.</summary>
     public void Update()
     {
-        if (fadedFrame != world.Time.FrameCount)
+        float delta = world.Time.UnscaledDeltaTime, scaledDelta = world.Time.DeltaTime;
+        for (int i = fading.Count - 1; i >= 0; i--)
         {
-            fadedFrame = world.Time.FrameCount;
-            float delta = world.Time.UnscaledDeltaTime, scaledDelta = world.Time.DeltaTime;
-            for (int i = fading.Count - 1; i >= 0; i--)
-            {
-                var g = fading[i];
-                if (EngineObject.IsGone(g) || !g.AdvanceFade(delta, scaledDelta)) fading.RemoveAt(i);
-            }
+            var g = fading[i];
+            if (EngineObject.IsGone(g) || !g.AdvanceFade(delta, scaledDelta)) fading.RemoveAt(i);
         }
         for (int i = 0; i < canvases.Count; i++) canvases[i].UpdateCanvas();
     }

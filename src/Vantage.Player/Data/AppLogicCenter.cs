@@ -184,6 +184,15 @@ public static class AppLogicCenter
     public static DateTimeOffset GetLogicLocalDataUpdateTime() =>
         logicLocalData?.updatedTime ?? throw new InvalidOperationException("AppLogicCenter.GetLogicLocalDataUpdateTime(): no persistent record is loaded.");
 
+    /// <summary>No variables, no record, no lock, no uploader and no listeners, as at process start.</summary>
+    internal static void Reset()
+    {
+        ClearAllValues();
+        isTriggerLock = false;
+        variablesUploader = null;
+        ValueChangedEvent = null;
+    }
+
     /// <summary>While locked, changes raise no event and the persistent record is neither saved nor uploaded.</summary>
     public static void SetLock(bool locked) => isTriggerLock = locked;
 

@@ -21,7 +21,7 @@ public sealed class SceneMenuDataModel
     {
     }
 
-    /// <summary>An unknown template text falls back to <see cref="MenuTemplate.default"/> with an error log.</summary>
+    /// <summary>An unknown template text falls back to <see cref="MenuTemplate.@default"/> with an error log.</summary>
     public SceneMenuDataModel(MenuElementItemDataModel[] menuArray, string? templateStr, bool isRandom, int maxEntry, bool hideWatched, SceneCommandModel? endCommandOverride)
     {
         richMenuArray = menuArray;

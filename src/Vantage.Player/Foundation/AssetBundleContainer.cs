@@ -34,6 +34,12 @@ public static class AssetBundleContainer
         return loadedBundle[bundleName];
     }
 
+    /// <summary>Closes every open bundle.</summary>
+    internal static void UnloadAll()
+    {
+        foreach (var name in loadedBundle.Keys.ToArray()) UnloadBundle(name);
+    }
+
     /// <summary>Closes the bundle and forgets it; assets already taken from it stay valid.</summary>
     public static void UnloadBundle(string bundleName)
     {

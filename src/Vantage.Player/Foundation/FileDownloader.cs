@@ -124,6 +124,17 @@ public abstract class FileDownloader : ContextLoaderBase
         downloaders.Clear();
     }
 
+    /// <summary>Stops every download and puts the registry, the import map and the switches back as at process start.</summary>
+    internal static void Reset()
+    {
+        StopAllDownload();
+        running.Clear();
+        urlLocalDict.Clear();
+        importFolder = "";
+        importDeleteSource = true;
+        ENABLE_TIME_OUT = false;
+    }
+
     /// <summary>True when every key has a cached file that is not empty; cached empty files are dropped from the cache on the way.</summary>
     public static bool AreFilesDownloaded(IEnumerable<object?>? keys)
     {

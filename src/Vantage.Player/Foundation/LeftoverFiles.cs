@@ -10,7 +10,7 @@ namespace Vantage.Foundation;
 /// </summary>
 public static class LeftoverFiles
 {
-    static readonly EnumerationOptions Walk = new()
+    static EnumerationOptions Walk => new()
     {
         RecurseSubdirectories = true,
         // Names starting with a dot count as hidden here; links would lead out of the folder.

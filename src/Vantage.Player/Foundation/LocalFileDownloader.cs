@@ -20,8 +20,14 @@ public class LocalFileDownloader : FileDownloader
 
     readonly bool addWebUrlToFileList;
 
+    /// <param name="keyObj">The key the file is registered under.</param>
     /// <param name="sourcePath">The full path of the file to copy (what <see cref="FileDownloader.GetLocalURLFilePath"/> gives).</param>
+    /// <param name="_localPath">The folder the copy goes into.</param>
+    /// <param name="_fileName">The copy's file name.</param>
     /// <param name="contentUrl">The content address the copy stands in for.</param>
+    /// <param name="_context">The component the copy's routine runs on.</param>
+    /// <param name="_deleteSource">Delete the source afterwards (only inside the import folder).</param>
+    /// <param name="_addToFileList">Register the finished copy in the content cache under its key.</param>
     public LocalFileDownloader(object keyObj, string sourcePath, string _localPath, string _fileName, string contentUrl, Component? _context,
         bool _deleteSource, bool _addToFileList)
         : base(keyObj, sourcePath, _localPath, _fileName, _context, false)

@@ -5,13 +5,18 @@ namespace Vantage.Foundation;
 /// <summary>Facts about the platform the player runs on; the file-URL prefix and local-storage flag are fixed at first use.</summary>
 public static class PlatformSpec
 {
+    static (string fileProtocol, bool hasLocalStorage)? fileAccess;
+
     /// <summary>Prefix that turns an absolute local path into a file URL by plain concatenation.</summary>
-    public static string fileProtocol;
+    public static string fileProtocol => FileAccess.fileProtocol;
 
     /// <summary>The platform can keep files locally; without it pictures are loaded directly, past the content cache.</summary>
-    public static bool hasLocalStorage;
+    public static bool hasLocalStorage => FileAccess.hasLocalStorage;
 
-    static PlatformSpec() => (fileProtocol, hasLocalStorage) = FileAccessOf(platform, IsEditor());
+    static (string fileProtocol, bool hasLocalStorage) FileAccess => fileAccess ??= FileAccessOf(platform, IsEditor());
+
+    /// <summary>The file access is chosen again at the next use, as at process start.</summary>
+    internal static void Reset() => fileAccess = null;
 
     /// <summary>The platform identifier reported by the engine (by the operating system when no world runs).</summary>
     public static RuntimePlatform platform => World.Current?.Platform.Platform ?? OperatingSystemPlatform();

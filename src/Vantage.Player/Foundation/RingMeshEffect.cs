@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantage.Engine;
-using Vantage.Engine.UI;
 
 namespace Vantage.Foundation;
 

@@ -17,6 +17,8 @@ public sealed class AppDebugMsgView : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    internal static void Forget() => instance = null;
+
     /// <summary>Shows the text when a view with a text field exists; otherwise nothing happens.</summary>
     public static void SetText(string newText)
     {

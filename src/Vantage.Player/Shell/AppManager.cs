@@ -34,6 +34,16 @@ public sealed class AppManager : Component
     /// <summary>True when no requester keeps the screen awake any more, false otherwise.</summary>
     public static event Action<bool>? onAppReadyToPauseEvent;
 
+    /// <summary>No app manager, no address override and no listeners, as at process start.</summary>
+    internal static void Forget()
+    {
+        instance = null;
+        apiUrlOverride = null;
+        onAppPauseEvent = null;
+        onAppFocusEvent = null;
+        onAppReadyToPauseEvent = null;
+    }
+
     /// <summary>The action name of the back key.</summary>
     public const string KEY_BACK = "back";
 

@@ -1,28 +1,50 @@
 using Vantage.Data;
 using Vantage.Foundation;
+using Vantage.VR;
 
 namespace Vantage.Shell;
 
 /// <summary>
 /// Puts every process-wide static of the player back as it is at process start. Whoever adds a
 /// static adds it here too, so a second world in the same process never sees the first one's state.
+/// The file save queue is the one exception: its pending writes are not dropped, so callers wait
+/// until <see cref="FileManager.HasPendingSaves"/> is false before they reset.
 /// </summary>
 public static class PlayerReset
 {
     public static void ResetAll()
     {
-        FileDownloader.StopAllDownload();
-        FileDownloader.urlLocalDict.Clear();
-        FileDownloader.importFolder = "";
-        FileDownloader.importDeleteSource = true;
-        FileDownloader.ENABLE_TIME_OUT = false;
+        // Foundation: downloads, sizes, HTTP, cache, texts, pools, bundles, platform facts.
+        FileDownloader.Reset();
         UrlSizeManager.Clear();
         HttpTransport.Reset();
-        DataContainer.ForgetInstance();
         CacheManager.ForgetProcessor();
-        AppLogicCenter.ClearAllValues();
-        AppLogicCenter.SetLock(false);
-        AppLogicCenter.variablesUploader = null;
-        AppManager.apiUrlOverride = null;
+        LocalizeReader.Reset();
+        NetworkConstant.SETTING_LOG_RESPONSE = false;
+        ObjectPoolSystem.ClearObjectPooling();
+        ObjectPoolSystem.poolingParent = null;
+        AssetBundleContainer.UnloadAll();
+        PlatformSpec.Reset();
+
+        // App data.
+        DataContainer.ForgetInstance();
+        AppLogicCenter.Reset();
+        MediaQualityHelperService.maxTextureSize = MediaQualityHelperService.DefaultMaxTextureSize;
+        AppFeatureOption.DefaultBehaviourOptions.ENABLE_VOICE_RECOGNITION = true;
+
+        // Shell.
+        AppManager.Forget();
+        AppDebugMsgView.Forget();
+        NavigationManager.ForgetInstance();
+
+        // VR system layer, rig and input.
+        VRSystemManager.Forget();
+        VRRoutineHost.Forget();
+        CardboardManager.Forget();
+        DeviceManager.Forget();
+        ScreenInputDevice.Forget();
+        ControllerMeshLoader.Forget();
+        UserRigManager.Forget();
+        VoiceRecogniseSystem.Forget();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Vantage.Engine;
 
 namespace Vantage.VR;
@@ -5,7 +6,7 @@ namespace Vantage.VR;
 /// <summary>Reads the keyboard's keys by name (case ignored); a name that is no key logs once and never fires.</summary>
 public sealed class KeyboardInputProcessor(InputState input) : IKeyInputProcessor
 {
-    static readonly Dictionary<string, Key> keysByName = Enum.GetValues<Key>().ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+    static readonly FrozenDictionary<string, Key> keysByName = Enum.GetValues<Key>().ToFrozenDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     readonly Dictionary<string, Key> nameCodeBuffer = new(StringComparer.Ordinal);
     readonly Dictionary<Key, bool> previousValueMap = [];

@@ -19,4 +19,6 @@ sealed class VRRoutineHost : Component
         obj.KeepAcrossSceneLoads();
         return current = obj.AddComponent<VRRoutineHost>();
     }
+
+    internal static void Forget() => current = null;
 }

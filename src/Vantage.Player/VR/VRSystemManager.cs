@@ -199,5 +199,7 @@ public static class VRSystemManager
         vrViewEnabled = false;
         refreshXRStateNextFrame = false;
         vrModeChangedListenerList.Clear();
+        onStateChangedEvent = null;
+        onVRFocusChangedEvent = null;
     }
 }

@@ -17,7 +17,7 @@ public sealed class VoiceProcessorAndroid : Component, IVoiceProcessor
     const string GrammarHead = "#JSGF V1.0;grammar keywords;public <keywords> =";
 
     /// <summary>The grammar's filler word; it also takes the place of words the decoder does not know.</summary>
-    public static string missingWord = "standard";
+    public const string missingWord = "standard";
 
     public Action<string>? callback;
     public Language currentLanguage;

@@ -34,6 +34,8 @@ public sealed class VoiceRecogniseSystem : Component
         if (instance == this) instance = null;
     }
 
+    internal static void Forget() => instance = null;
+
     /// <summary>Forgets the keywords and starts the processor afresh for the language; the initialisation call.</summary>
     public void SetLanguage(Language language)
     {

@@ -30,7 +30,6 @@ public sealed class APICommunicationServiceTests : IDisposable
 
     public void Dispose()
     {
-        HttpTransport.Reset();
         logs.Dispose();
         app.Dispose();
         foreach (var server in servers) server.Dispose();

@@ -1,5 +1,4 @@
 using Vantage.Data;
-using Vantage.Engine;
 
 namespace Vantage.Player.Tests.Data;
 

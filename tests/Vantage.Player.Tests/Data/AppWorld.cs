@@ -1,5 +1,3 @@
-using System.Reflection;
-using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Shell;
@@ -7,8 +5,7 @@ using Vantage.Shell;
 namespace Vantage.Player.Tests.Data;
 
 /// <summary>
-/// A headless world whose player state starts as at process start (no app state, default cache
-/// processor, no logic variables). Dispose waits for queued saves first: a write still pending
+/// A headless world whose player state starts, and ends, as at process start (<see cref="PlayerReset"/>). Dispose waits for queued saves first: a write still pending
 /// when its world goes would never resume, and the shared save queue would stay stuck.
 /// </summary>
 sealed class AppWorld : IDisposable
@@ -17,7 +14,7 @@ sealed class AppWorld : IDisposable
 
     public AppWorld(string? dataFolder = null, string? resourcesPath = null)
     {
-        ResetPlayerState();
+        PlayerReset.ResetAll();
         Host = new HeadlessHost(dataFolder, resourcesPath);
     }
 
@@ -28,7 +25,7 @@ sealed class AppWorld : IDisposable
     public string PathOf(string relative) => Path.Combine(DataFolder, relative);
 
     /// <summary>Steps frames until every queued file save has been written.</summary>
-    public void WaitForSaves() => Assert.True(Host.RunUntil(() => !Storage.saveTaskRunning, IoTimeout), "queued saves did not finish");
+    public void WaitForSaves() => Assert.True(Host.RunUntil(() => !FileManager.HasPendingSaves, IoTimeout), "queued saves did not finish");
 
     public string ReadWhenSaved(string relative)
     {
@@ -39,21 +36,7 @@ sealed class AppWorld : IDisposable
     public void Dispose()
     {
         WaitForSaves();
-        ResetPlayerState();
+        PlayerReset.ResetAll();
         Host.Dispose();
-    }
-
-    // FileManager keeps its storage private; the tests only need to know when its queue is idle.
-    static FileStorageManager Storage =>
-        (FileStorageManager)typeof(FileManager).GetField("manager", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
-
-    static void ResetPlayerState()
-    {
-        DataContainer.ForgetInstance();
-        CacheManager.ForgetProcessor();
-        AppLogicCenter.ClearAllValues();
-        AppLogicCenter.SetLock(false);
-        AppLogicCenter.variablesUploader = null;
-        AppManager.apiUrlOverride = null;
     }
 }

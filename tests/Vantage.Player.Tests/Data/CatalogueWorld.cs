@@ -1,8 +1,6 @@
-using System.Reflection;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
-using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Data;
@@ -18,7 +16,7 @@ sealed class CatalogueWorld : IDisposable
 
     public CatalogueWorld(string dataFolder, string hubName = "demo", long freeBytes = 1L << 40, bool streaming = true)
     {
-        Reset();
+        PlayerReset.ResetAll();
         Disk? disk = null;
         Host = new HeadlessHost(dataFolder, null, platform: (data, resources) => disk = new Disk(data, resources) { FreeBytes = freeBytes });
         Platform = disk!;
@@ -53,34 +51,14 @@ sealed class CatalogueWorld : IDisposable
 
     public void RunUntil(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition, IoTimeout), what);
 
-    public void WaitForSaves() => RunUntil(() => !Storage.saveTaskRunning, "queued saves did not finish");
+    public void WaitForSaves() => RunUntil(() => !FileManager.HasPendingSaves, "queued saves did not finish");
 
+    // Downloads stop, and the catalogue's pooled key sets go, while the world still runs.
     public void Dispose()
     {
         WaitForSaves();
-        FileDownloader.StopAllDownload();
-        // The catalogue's pooled key sets must not reach tests that expect an empty pool.
-        ObjectPoolSystem.ClearObjectPooling();
+        PlayerReset.ResetAll();
         Host.Dispose();
-        Reset();
-    }
-
-    static FileStorageManager Storage =>
-        (FileStorageManager)typeof(FileManager).GetField("manager", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
-
-    static void Reset()
-    {
-        FileDownloader.StopAllDownload();
-        FileDownloader.urlLocalDict.Clear();
-        FileDownloader.importFolder = "";
-        UrlSizeManager.Clear();
-        HttpTransport.Reset();
-        DataContainer.ForgetInstance();
-        CacheManager.ForgetProcessor();
-        AppLogicCenter.ClearAllValues();
-        AppLogicCenter.SetLock(false);
-        AppLogicCenter.variablesUploader = null;
-        AppManager.apiUrlOverride = null;
     }
 
     /// <summary>Platform services whose free space the test decides.</summary>

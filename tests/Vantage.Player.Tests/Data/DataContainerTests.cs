@@ -1,7 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Vantage.Data;
 using Vantage.Engine;
-using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Shell;
 
@@ -319,8 +318,6 @@ public sealed class DataContainerTests : IDisposable
             data.RemoveSelectedScene();
             Assert.Equal((0, false, 0, false), (data.selectedSceneId, data.selectedSceneStreaming, data.selectedSceneStartPosition, data.selectedSceneAutoPlay));
             Assert.Null(data.endSceneCommandOverride);
-            // The catalogue's pooled key sets must not reach tests that expect an empty pool.
-            ObjectPoolSystem.ClearObjectPooling();
         });
     }
 }

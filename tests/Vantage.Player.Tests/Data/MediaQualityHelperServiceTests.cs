@@ -3,14 +3,13 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Hotspots;
 using Vantage.Player.Tests.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Data;
 
 public sealed class MediaQualityHelperServiceTests : IDisposable
 {
-    readonly int textureSize = MediaQualityHelperService.maxTextureSize;
-
-    public void Dispose() => MediaQualityHelperService.maxTextureSize = textureSize;
+    public void Dispose() => PlayerReset.ResetAll();
 
     /// <summary>A source offering the listed qualities; "name=" gives an entry with an empty address.</summary>
     static MediaSourceData Source(MediaSourceType type, string offered)

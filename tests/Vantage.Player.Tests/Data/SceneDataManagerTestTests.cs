@@ -1,6 +1,6 @@
 using Vantage.Data;
-using Vantage.Foundation;
 using Vantage.Player.Tests.Foundation;
+using Vantage.Shell;
 using static Vantage.Player.Tests.Data.CatalogueContent;
 
 namespace Vantage.Player.Tests.Data;
@@ -8,7 +8,7 @@ namespace Vantage.Player.Tests.Data;
 public sealed class SceneDataManagerTestTests : IDisposable
 {
     // The catalogue's pooled key sets must not reach tests that expect an empty pool.
-    public void Dispose() => ObjectPoolSystem.ClearObjectPooling();
+    public void Dispose() => PlayerReset.ResetAll();
 
     static SceneDataManagerTest Catalogue()
     {

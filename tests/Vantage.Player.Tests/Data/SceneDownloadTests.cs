@@ -69,7 +69,8 @@ public sealed class SceneDownloadTests : IDisposable
         Assert.Equal("10_resFullHD_clip.qelmo", Path.GetFileName(videoPath));
         Assert.Equal(Path.Combine(world.ProjectFolder, "Contents"), Path.GetDirectoryName(videoPath));
         Assert.DoesNotContain(Directory.GetFiles(world.Cache.cacheContentFolder), f => f.EndsWith(FileDownloader.TEMPFILE_SUFFIX, StringComparison.Ordinal));
-        world.RunUntil(() => world.AppManagerInstance.PreventSleepKeys.Count == 0, "the sleep key was not withdrawn");
+        // The phone viewer keeps its own key; the download's must go.
+        world.RunUntil(() => !world.AppManagerInstance.PreventSleepKeys.Contains("SceneDataManager_1"), "the sleep key was not withdrawn");
     }
 
     [Theory]

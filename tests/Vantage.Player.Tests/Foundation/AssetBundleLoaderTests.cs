@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -17,7 +18,7 @@ public sealed class AssetBundleLoaderTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var name in AssetBundleContainer.loadedBundle.Keys.ToList()) AssetBundleContainer.UnloadBundle(name);
+        PlayerReset.ResetAll();
         log.Dispose();
         host.Dispose();
         assets.Dispose();

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -15,8 +16,7 @@ public sealed class BaseJsonCommunicationTests : IDisposable
 
     public void Dispose()
     {
-        HttpTransport.Reset();
-        NetworkConstant.SETTING_LOG_RESPONSE = false;
+        PlayerReset.ResetAll();
         logs.Dispose();
         server.Dispose();
     }

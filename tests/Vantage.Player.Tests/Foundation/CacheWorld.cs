@@ -5,8 +5,8 @@ using Vantage.Player.Tests.Data;
 namespace Vantage.Player.Tests.Foundation;
 
 /// <summary>
-/// A headless world for the download and cache tests: the cache, the download registry, the import
-/// map and the size registry start as at process start and are reset again at the end.
+/// A headless world for the download and cache tests; like every test world it starts and ends with
+/// the player's statics as at process start (the cache, the download registry, the import map, the sizes).
 /// </summary>
 sealed class CacheWorld : IDisposable
 {
@@ -16,7 +16,6 @@ sealed class CacheWorld : IDisposable
 
     public CacheWorld()
     {
-        Reset();
         app = new AppWorld();
         Owner = RoutineHost.Create("owner");
     }
@@ -48,22 +47,10 @@ sealed class CacheWorld : IDisposable
     public string[] CachedFiles() =>
         Directory.Exists(CacheFolder) ? Directory.GetFiles(CacheFolder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray() : [];
 
+    // Downloads stop before the world waits for the saves they may have queued.
     public void Dispose()
     {
         FileDownloader.StopAllDownload();
         app.Dispose();
-        Reset();
-    }
-
-    static void Reset()
-    {
-        FileDownloader.StopAllDownload();
-        FileDownloader.urlLocalDict.Clear();
-        FileDownloader.importFolder = "";
-        FileDownloader.importDeleteSource = true;
-        FileDownloader.ENABLE_TIME_OUT = false;
-        UrlSizeManager.Clear();
-        HttpTransport.Reset();
-        CacheManager.ForgetProcessor();
     }
 }

@@ -1,4 +1,3 @@
-using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Foundation;
 

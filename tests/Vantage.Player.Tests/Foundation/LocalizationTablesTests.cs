@@ -1,5 +1,6 @@
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -20,11 +21,11 @@ public sealed class LocalizationTablesTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LogCapture log = new();
 
-    public LocalizationTablesTests() => LocalizeReader.Reset();
+    public LocalizationTablesTests() => PlayerReset.ResetAll();
 
     public void Dispose()
     {
-        LocalizeReader.Reset();
+        PlayerReset.ResetAll();
         log.Dispose();
         host.Dispose();
     }

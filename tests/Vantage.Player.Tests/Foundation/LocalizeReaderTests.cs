@@ -1,6 +1,6 @@
-using System.Globalization;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -29,12 +29,12 @@ public sealed class LocalizeReaderTests : IDisposable
     public LocalizeReaderTests()
     {
         host = new HeadlessHost(resourcesPath: assets.Path);
-        LocalizeReader.Reset();
+        PlayerReset.ResetAll();
     }
 
     public void Dispose()
     {
-        LocalizeReader.Reset();
+        PlayerReset.ResetAll();
         log.Dispose();
         host.Dispose();
         assets.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -12,7 +13,7 @@ public sealed class ObjectPoolSystemTests : IDisposable
 
     public ObjectPoolSystemTests()
     {
-        ObjectPoolSystem.ClearObjectPooling();
+        PlayerReset.ResetAll();
         poolParent = new SceneObject("pool").Transform;
         ObjectPoolSystem.SetPoolingParent(poolParent);
         template = new Template("tile", o => o.AddComponent<Marker>());
@@ -20,8 +21,7 @@ public sealed class ObjectPoolSystemTests : IDisposable
 
     public void Dispose()
     {
-        ObjectPoolSystem.ClearObjectPooling();
-        ObjectPoolSystem.SetPoolingParent(null);
+        PlayerReset.ResetAll();
         host.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Foundation;
 
@@ -8,11 +9,11 @@ public sealed class ProceduralMeshTests : IDisposable
 {
     readonly HeadlessHost host = new();
 
-    public ProceduralMeshTests() => ObjectPoolSystem.ClearObjectPooling();
+    public ProceduralMeshTests() => PlayerReset.ResetAll();
 
     public void Dispose()
     {
-        ObjectPoolSystem.ClearObjectPooling();
+        PlayerReset.ResetAll();
         host.Dispose();
     }
 

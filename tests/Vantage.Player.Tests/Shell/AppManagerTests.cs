@@ -2,7 +2,6 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Player.Tests.Data;
-using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 using Vantage.VR;
 
@@ -15,14 +14,14 @@ public sealed class AppManagerTests : IDisposable
     // The app manager's start sets up the VR system, which keeps process-wide state.
     public AppManagerTests()
     {
-        VRState.Forget();
+        PlayerReset.ResetAll();
         Log.AddListener(logged.Add);
     }
 
     public void Dispose()
     {
         Log.RemoveListener(logged.Add);
-        VRState.Forget();
+        PlayerReset.ResetAll();
     }
 
     static void RegisterSplash(HeadlessHost host) =>

@@ -1,6 +1,5 @@
 using Vantage.Engine;
 using Vantage.Player.Tests.Foundation;
-using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Shell;
@@ -10,9 +9,9 @@ public sealed class NavigationManagerTests : IDisposable
 {
     const string BackNavigation = "NavigationManager.BackClicked() back navigation.";
 
-    public NavigationManagerTests() => VRState.Forget();
+    public NavigationManagerTests() => PlayerReset.ResetAll();
 
-    public void Dispose() => VRState.Forget();
+    public void Dispose() => PlayerReset.ResetAll();
 
     sealed class Owner(List<string> calls, string name)
     {

@@ -10,7 +10,6 @@ public sealed class CameraBehaviourTests
     public void Phone_viewer_switches_between_gaze_clicks_in_VR_and_touch_with_the_flat_field_of_view()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         world.Input.ScreenWidth = 1920;
         world.Input.ScreenHeight = 1080;
         var rig = RigFixture.Rig();
@@ -41,6 +40,5 @@ public sealed class CameraBehaviourTests
         Assert.False(behaviour.combinedTracker.hardwareHeadTrackOnly);
         Assert.Equal(Quaternion.Identity, behaviour.combinedTracker.fingerPose.LocalRotation);
         Assert.Equal(1f, behaviour.Transform.Forward.Z, 3);
-        UserRigManager.Forget();
     }
 }

@@ -70,7 +70,6 @@ public sealed class EngineXRControllerTests
     public void The_controller_cursor_is_sized_by_its_distance_to_the_user_and_fades_with_auto_hide()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         var rig = RigFixture.Rig(r => r.cameraDefine = new CameraDefineAsset { quorvexCardboardCameraTemplate = RigFixture.RecordingContainer() });
         rig.Transform.Position = new Vector3(0.3f, -2.6f, -1.05f);
         var obj = new SceneObject("cursor");
@@ -96,7 +95,6 @@ public sealed class EngineXRControllerTests
         cursor.CursorApproaching();
         world.Step(40);
         Assert.Equal(1f, cursor.cursorAlpha);
-        UserRigManager.Forget();
     }
 
     sealed class FakeMeshSubsystem : IXRMeshSubsystem

@@ -11,7 +11,6 @@ public sealed class RigGazeDwellTests
     public void In_the_VR_view_keys_turn_the_head_onto_a_target_and_the_dwell_confirms_it_once()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var rays = new RayFixture();
         var target = rays.Reaction(3f, r => r.gazeDelayClickConfirm = true, "target", size: 1f);
@@ -28,7 +27,6 @@ public sealed class RigGazeDwellTests
 
         world.Host.StepSeconds(4f);
         Assert.Single(rays.Events, e => e == "target confirm");
-        UserRigManager.Forget();
     }
 
     static RayInputReaction TargetAt(RayFixture rays, string name, float yawDegrees)
@@ -43,7 +41,6 @@ public sealed class RigGazeDwellTests
     public void Turning_to_a_second_target_halfway_through_the_dwell_confirms_neither_early()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var rays = new RayFixture();
         TargetAt(rays, "first", 30f);
@@ -66,14 +63,12 @@ public sealed class RigGazeDwellTests
 
         world.Host.StepSeconds(1.5f);
         Assert.Equal(["second confirm"], rays.Take().Where(e => e.EndsWith(" confirm")));
-        UserRigManager.Forget();
     }
 
     [Fact]
     public void In_the_flat_view_a_mouse_click_on_a_target_confirms_it()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var rays = new RayFixture();
         rays.Reaction(3f, name: "target", size: 1f);
@@ -89,14 +84,12 @@ public sealed class RigGazeDwellTests
         world.Step(2);
 
         Assert.Single(rays.Events, e => e == "target confirm");
-        UserRigManager.Forget();
     }
 
     [Fact]
     public void The_gaze_icon_stays_hidden_in_the_VR_view_until_a_target_comes_near()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         var rig = RigFixture.Rig();
         world.Step(3);
         VRSystemManager.SwitchVRView(true);
@@ -107,14 +100,12 @@ public sealed class RigGazeDwellTests
         new RayFixture().Reaction(3f, name: "target", size: 1f);
         world.Step(40);
         Assert.Equal(1f, cursor.cursorAlpha);
-        UserRigManager.Forget();
     }
 
     [Fact]
     public void In_the_flat_view_a_click_on_a_screen_button_does_not_reach_the_target_behind_it()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var rays = new RayFixture();
         rays.Reaction(3f, name: "target", size: 1f);
@@ -133,6 +124,5 @@ public sealed class RigGazeDwellTests
 
         Assert.Equal(1, clicks);
         Assert.DoesNotContain("target confirm", rays.Events);
-        UserRigManager.Forget();
     }
 }

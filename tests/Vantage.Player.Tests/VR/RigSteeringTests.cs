@@ -11,7 +11,6 @@ public class RigSteeringTests
     static CombinedHeadTracker Start(VRWorld world, float dpi = 96f)
     {
         world.Input.ScreenDpi = dpi;
-        UserRigManager.Forget();
         var rig = RigFixture.Rig();
         world.Step();
         return rig.activeCameraInstance!.GetCamera()!.SceneObject.GetComponent<CombinedHeadTracker>()!;

@@ -11,7 +11,6 @@ public sealed class UserRigManagerTests
     public void Phone_viewer_rig_builds_its_camera_gaze_and_screen_input_and_a_second_rig_destroys_itself()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         var first = RigFixture.Rig();
         world.Step(2);
 
@@ -35,14 +34,12 @@ public sealed class UserRigManagerTests
         Assert.Same(first, UserRigManager.instance);
         Assert.False(EngineObject.IsGone(container.SceneObject));
         Assert.Same(cam, UserRigManager.GetActiveCamera());
-        UserRigManager.Forget();
     }
 
     [Fact]
     public void Head_proxy_follows_the_head_tracker_and_rotations_act_on_the_rig_root()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         var rig = RigFixture.Rig(r => r.cameraDefine = new CameraDefineAsset { quorvexCardboardCameraTemplate = RigFixture.RecordingContainer() });
         world.Step();
         var head = rig.activeCameraInstance!.GetHeadTrackerTransform()!;
@@ -72,14 +69,12 @@ public sealed class UserRigManagerTests
         Assert.Equal(0f, MathEx.WrapAngle(rig.Transform.LocalEulerAngles.Y), 3);
         UserRigManager.ResetUserRotation(false, true);
         Assert.Equal(0f, MathEx.WrapAngle(rig.Transform.LocalEulerAngles.X), 3);
-        UserRigManager.Forget();
     }
 
     [Fact]
     public void Static_operations_without_a_rig_do_nothing()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         UserRigManager.RotateUserHorizontal(45f);
         UserRigManager.ResetUserRotation(true, true);
         UserRigManager.ShowVisualObjects(false);
@@ -101,7 +96,6 @@ public sealed class UserRigManagerTests
     public void Input_node_follows_the_controller_setting_and_the_connected_hands(bool enableController, TrackedNode[] connected, TrackedNode expected)
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         VRSystemManager.systemOverride = () => new FakeControllerVRSystem(connected);
         DataContainer.instance.userSettingData.enableController = enableController;
         var rig = RigFixture.Rig(r =>
@@ -126,7 +120,6 @@ public sealed class UserRigManagerTests
         Assert.Same(left, rig.leftHandControllerInstance);
         UserRigManager.SetInputPause(true);
         Assert.True(behaviour.pauseCalls[^1]);
-        UserRigManager.Forget();
     }
 
     [Theory]

@@ -12,11 +12,7 @@ sealed class VRWorld : IDisposable
 {
     readonly AppWorld app;
 
-    public VRWorld()
-    {
-        VRState.Forget();
-        app = new AppWorld();
-    }
+    public VRWorld() => app = new AppWorld();
 
     public HeadlessHost Host => app.Host;
     public World World => app.Host.World;
@@ -24,9 +20,5 @@ sealed class VRWorld : IDisposable
 
     public void Step(int frames = 1) => app.Host.Step(frames);
 
-    public void Dispose()
-    {
-        VRState.Forget();
-        app.Dispose();
-    }
+    public void Dispose() => app.Dispose();
 }

@@ -8,7 +8,6 @@ public sealed class ViewerOverlayTests
     public void VR_view_without_a_profile_shows_the_QR_panel_and_pauses_input_until_continue_and_names_the_viewer_only_in_the_VR_view()
     {
         using var world = new VRWorld();
-        UserRigManager.Forget();
         RigFixture.Rig();
         var overlay = QuorvexCardboardUIOverlayBehaviour.Create(world.World);
         world.Step(2);
@@ -50,6 +49,5 @@ public sealed class ViewerOverlayTests
         overlay.switchVRButton.OnClick.Invoke();
         world.Step(2);
         Assert.True(overlay.profileParamText.SceneObject.ActiveInHierarchy);
-        UserRigManager.Forget();
     }
 }

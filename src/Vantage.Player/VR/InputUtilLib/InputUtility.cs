@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Vantage.Engine;
 
@@ -13,7 +14,7 @@ public static class InputUtility
     /// <summary>Legacy phase number of "no touch" and of a missing touch screen.</summary>
     public const int NoTouchPhase = 4;
 
-    static readonly Dictionary<string, Key> keysByName = Enum.GetValues<Key>().ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+    static readonly FrozenDictionary<string, Key> keysByName = Enum.GetValues<Key>().ToFrozenDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     static InputState? Input => World.Current?.Input;
 
