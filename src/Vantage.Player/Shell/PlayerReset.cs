@@ -24,5 +24,6 @@ public static class PlayerReset
         AppLogicCenter.SetLock(false);
         AppLogicCenter.variablesUploader = null;
         AppManager.apiUrlOverride = null;
+        ShellRoutineHost.Forget();
     }
 }
