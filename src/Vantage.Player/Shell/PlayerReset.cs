@@ -25,5 +25,8 @@ public static class PlayerReset
         AppLogicCenter.variablesUploader = null;
         AppManager.apiUrlOverride = null;
         ShellRoutineHost.Forget();
+        // Together: a new navigation instance registers its command handlers again.
+        CommandExecuter.Clear();
+        NavigationManager.ForgetInstance();
     }
 }
