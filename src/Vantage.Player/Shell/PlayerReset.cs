@@ -28,5 +28,9 @@ public static class PlayerReset
         // Together: a new navigation instance registers its command handlers again.
         CommandExecuter.Clear();
         NavigationManager.ForgetInstance();
+        DefaultMediaAssetContainer.Forget();
+        AppFeatureAsset.Forget();
+        AppAnalytic.Forget();
+        PublisherPlatformService.Forget();
     }
 }
