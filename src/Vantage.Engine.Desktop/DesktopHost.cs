@@ -21,6 +21,9 @@ public sealed class DesktopHost
     /// <summary>Pixels per line of the default font's atlas: sharp for world text a few metres away.</summary>
     public const int FontPixelSize = 64;
 
+    /// <summary>How long, in real time, the quit waits for registered pending work (<see cref="World.StillBusyAtQuit"/>).</summary>
+    public static readonly TimeSpan PendingWorkLimit = TimeSpan.FromSeconds(5);
+
     readonly DesktopHostOptions options;
 
     public DesktopHost(DesktopHostOptions options)
@@ -33,7 +36,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Opens the window and runs frames until it is closed or the screenshot is written.
+    /// Opens the window and runs frames until the app quits (the close button asks too) or the screenshot is written.
     /// <paramref name="start"/> builds the first objects once the window (and GL) exists;
     /// <paramref name="draw"/> draws each frame after the world's cameras, before the buffer swap.
     /// </summary>
@@ -99,13 +102,15 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Runs frames until the window closes (false) or the screenshot is written (true).</summary>
+    /// <summary>Runs frames until the app quits (false) or the screenshot is written (true).</summary>
     bool Loop(World world, DesktopRenderer renderer, Action<World>? draw)
     {
         bool focused = true, minimised = false;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!world.QuitNoticeRaised)
         {
+            // The close button is a quit request like any other: the notice follows at the end of this frame.
+            if (Raylib.WindowShouldClose()) world.RequestQuit();
             world.Input.BeginFrame();
             ReadInput(world.Input);
             // raylib waits for window events while minimised unless told to run always.
@@ -132,18 +137,38 @@ public sealed class DesktopHost
 
             frames++;
             bool capture = options.ScreenshotPath is not null && frames >= options.ScreenshotFrames;
-            world.Frame(options.ScreenshotPath is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, () =>
-            {
-                Raylib.BeginDrawing();
-                renderer.Render(world);
-                draw?.Invoke(world);
-                // Read the frame before the swap: the back buffer is undefined afterwards.
-                if (capture) WriteScreenshot(options.ScreenshotPath!);
-                Raylib.EndDrawing();
-            });
+            DrawFrame(world, renderer, draw, capture);
             if (capture) return true;
         }
+        FinishPendingWork(world, renderer, draw);
         return false;
+    }
+
+    void DrawFrame(World world, DesktopRenderer renderer, Action<World>? draw, bool capture) =>
+        world.Frame(options.ScreenshotPath is null ? Raylib.GetFrameTime() : ScreenshotFrameTime, () =>
+        {
+            Raylib.BeginDrawing();
+            renderer.Render(world);
+            draw?.Invoke(world);
+            // Read the frame before the swap: the back buffer is undefined afterwards.
+            if (capture) WriteScreenshot(options.ScreenshotPath!);
+            Raylib.EndDrawing();
+        });
+
+    // Saves still queued at quit would be lost with the process: keep running frames (their
+    // completions come back through the frame's main-thread pump) until none is busy, or the limit.
+    void FinishPendingWork(World world, DesktopRenderer renderer, Action<World>? draw)
+    {
+        double deadline = world.Time.RealtimeSinceStartup + PendingWorkLimit.TotalSeconds;
+        var busy = world.StillBusyAtQuit();
+        while (busy.Count > 0 && world.Time.RealtimeSinceStartup < deadline)
+        {
+            world.Input.BeginFrame();
+            DrawFrame(world, renderer, draw, capture: false);
+            busy = world.StillBusyAtQuit();
+        }
+        if (busy.Count > 0)
+            Log.Error($"DesktopHost.FinishPendingWork(): still busy after {PendingWorkLimit.TotalSeconds:0} s at quit, work lost: {string.Join(", ", busy)}");
     }
 
     /// <summary>The UI font with our characters; without the file, texts have no default font (and say so).</summary>

@@ -87,4 +87,43 @@ public sealed class PlatformTests : IDisposable
         File.WriteAllText(file, "{ not json");
         Assert.False(new Preferences(file).HasKey("count"));
     }
+
+    [Theory]
+    [InlineData(false, InstallMode.DeveloperBuild)]
+    [InlineData(true, InstallMode.Editor)]
+    public void The_desktop_start_facts_are_never_a_store_install_and_report_what_it_lacks_as_zero(bool editor, InstallMode mode)
+    {
+        var platform = new PlatformServices(root, root, editor);
+        Assert.Equal(mode, platform.InstallMode);
+        Assert.False(platform.IsStoreInstall);
+        Assert.Equal("", platform.InstallerName);
+        Assert.NotEqual(NetworkReachability.ReachableViaCarrierDataNetwork, platform.InternetReachability);
+        Assert.True(platform.SystemMemorySizeMB > 0);
+        Assert.Equal(0, platform.GraphicsMemorySizeMB);
+        Assert.False(platform.TexturesStartAtTop);
+        Assert.Equal(0, platform.AudioBufferSize);
+    }
+
+    [Theory]
+    [InlineData(0, "Low", 1)]
+    [InlineData(1, "Medium", 2)]
+    [InlineData(2, "High", 4)]
+    [InlineData(3, "Ultra", 16)]
+    public void Quality_levels_have_names_and_cap_anisotropic_filtering(int level, string name, int cap)
+    {
+        using var host = new HeadlessHost();
+        host.World.Render.QualityLevel = level;
+        Assert.Equal(name, host.World.Render.QualityName);
+        Assert.Equal(cap, host.World.Render.MaxAnisotropy);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    public void A_quality_level_outside_0_to_3_is_refused_and_the_level_stays(int level)
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Render.QualityLevel = level);
+        Assert.Equal(3, host.World.Render.QualityLevel);
+    }
 }

@@ -39,6 +39,7 @@ public sealed class DesktopRenderer : IDisposable
     public void Render(World world)
     {
         frameNumber++;
+        textures.MaxAnisotropy = world.Render.MaxAnisotropy;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         RenderPlanner.Plan(world, width, height, LastFrame);
         var passes = LastFrame.Passes;

@@ -17,6 +17,9 @@ sealed class GpuTextures : IDisposable
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineTexture> stale = [];
 
+    /// <summary>The quality level's cap on anisotropic filtering; a texture gets the smaller of its own level and this.</summary>
+    public int MaxAnisotropy { get; set; } = int.MaxValue;
+
     public unsafe Raylib_cs.Texture2D Get(EngineTexture texture, int frame)
     {
         if (!entries.TryGetValue(texture, out var entry)) entries[texture] = entry = new Entry();
@@ -40,7 +43,7 @@ sealed class GpuTextures : IDisposable
             entry.Version = texture.Version;
             entry.Settings = default;
         }
-        var settings = (texture.Filter, texture.Wrap, texture.AnisoLevel, texture.MipMaps);
+        var settings = (texture.Filter, texture.Wrap, Math.Min(texture.AnisoLevel, MaxAnisotropy), texture.MipMaps);
         if (entry.Settings != settings) Apply(entry, settings);
         entry.LastUsedFrame = frame;
         return entry.Texture;

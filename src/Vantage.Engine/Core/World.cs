@@ -44,6 +44,9 @@ public sealed class World
     public InputState Input { get; } = new();
     public Physics Physics { get; } = new();
 
+    /// <summary>Named templates that code and data tables instantiate by name.</summary>
+    public TemplateCatalog Templates { get; } = new();
+
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
@@ -286,6 +289,7 @@ public sealed class World
         Routines.Run(WaitPhase.EndOfFrame);
         ProcessDestroyQueue();
         ProcessSceneLoad();
+        RaiseQuitNotice();
     }
 
     static void RunSystem(IEngineSystem system)
@@ -323,6 +327,59 @@ public sealed class World
         IsFocused = focused;
         foreach (var c in ActiveComponents()) if (c.Registered) Invoke(c, x => x.OnAppFocus(focused));
         AppFocused?.Invoke(focused);
+    }
+
+    // ---- quit ----
+
+    readonly Dictionary<string, Func<bool>> quitBusyChecks = new(StringComparer.Ordinal);
+
+    /// <summary>The application was asked to quit; the quit notice follows at the end of that frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The quit notice has been raised; a desktop host ends its loop once pending work is done.</summary>
+    public bool QuitNoticeRaised { get; private set; }
+
+    /// <summary>The quit notice: raised once, at the end of the frame that requested the quit.</summary>
+    public event Action? AppQuitting;
+
+    /// <summary>Asks the application to quit at the end of this frame (or of the next one, between frames).</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("World.RequestQuit(): the application will quit at the end of this frame.");
+    }
+
+    /// <summary>
+    /// Registers, or replaces under the same name, a check that holds while work still has to finish
+    /// before the process may end (a save queue, for example). The host runs frames while one holds.
+    /// </summary>
+    public void SetQuitBusyCheck(string name, Func<bool> stillBusy) => quitBusyChecks[name] = stillBusy;
+
+    /// <summary>The names of the registered checks that still hold.</summary>
+    public IReadOnlyList<string> StillBusyAtQuit()
+    {
+        List<string>? busy = null;
+        foreach (var (name, check) in quitBusyChecks)
+        {
+            bool holds;
+            try { holds = check(); }
+            catch (Exception e)
+            {
+                Log.Write(LogLevel.Exception, $"World.StillBusyAtQuit(): the check {name} failed: {e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
+                holds = false;
+            }
+            if (holds) (busy ??= []).Add(name);
+        }
+        return busy ?? (IReadOnlyList<string>)[];
+    }
+
+    void RaiseQuitNotice()
+    {
+        if (!QuitRequested || QuitNoticeRaised) return;
+        QuitNoticeRaised = true;
+        try { AppQuitting?.Invoke(); }
+        catch (Exception e) { Log.Write(LogLevel.Exception, $"World.AppQuitting: {e.GetType().Name}: {e.Message}", e.StackTrace ?? ""); }
     }
 
     /// <summary>Every live object of the active and the persistent scene, depth first.</summary>

@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using System.Reflection;
 
 namespace Vantage.Engine;
@@ -50,6 +51,32 @@ public class PlatformServices
     public virtual long GetAvailableFreeSpaceBytes() => new DriveInfo(PersistentDataPath).AvailableFreeSpace;
 
     public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    // ---- start information ----
+
+    /// <summary>Local network when a network interface other than loopback is up; a desktop has no carrier data.</summary>
+    public virtual NetworkReachability InternetReachability =>
+        NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+
+    /// <summary>The desktop build is never a store install.</summary>
+    public virtual InstallMode InstallMode => IsEditor ? InstallMode.Editor : InstallMode.DeveloperBuild;
+
+    public bool IsStoreInstall => InstallMode == InstallMode.Store;
+
+    /// <summary>The store or package that installed the app; empty when none did.</summary>
+    public virtual string InstallerName => "";
+
+    /// <summary>The memory the process may use, in megabytes.</summary>
+    public virtual int SystemMemorySizeMB => (int)Math.Min(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024L * 1024L), int.MaxValue);
+
+    /// <summary>The graphics memory in megabytes; 0 when the platform cannot tell.</summary>
+    public virtual int GraphicsMemorySizeMB => 0;
+
+    /// <summary>Whether texture coordinates start at the top of a texture; ours start at the bottom.</summary>
+    public virtual bool TexturesStartAtTop => false;
+
+    /// <summary>The audio output's buffer size in samples; 0 while there is no audio output.</summary>
+    public virtual int AudioBufferSize => 0;
 
     /// <summary>Creates a decoder of the platform's speech plug-in; null where the platform has none.</summary>
     public Func<ISpeechPlugin>? SpeechPlugin { get; init; }

@@ -13,7 +13,15 @@ public sealed class RenderSettings
     /// <summary>The largest texture side a GL 3.3 driver here offers; the headless host keeps it.</summary>
     public const int DefaultMaxTextureSize = 16384;
 
+    /// <summary>The quality levels by name, lowest first; a level is its position here.</summary>
+    public static IReadOnlyList<string> QualityNames { get; } = ["Low", "Medium", "High", "Ultra"];
+
+    // The level's cap on anisotropic texture filtering, which is what costs most when panoramas are
+    // seen at grazing angles near the poles.
+    static readonly int[] anisotropyCaps = [1, 2, 4, 16];
+
     readonly List<Camera> cameras = [];
+    int qualityLevel = QualityNames.Count - 1;
     readonly List<Renderer> renderers = [];
     long registrations;
 
@@ -23,6 +31,23 @@ public sealed class RenderSettings
     public bool Stereo { get; set; }
 
     public float EyeSeparation { get; set; } = DefaultEyeSeparation;
+
+    /// <summary>The quality level, 0 to 3 (see <see cref="QualityNames"/>); the highest until set.</summary>
+    public int QualityLevel
+    {
+        get => qualityLevel;
+        set
+        {
+            if ((uint)value >= (uint)QualityNames.Count)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"RenderSettings.QualityLevel: the level must be 0 to {QualityNames.Count - 1}");
+            qualityLevel = value;
+        }
+    }
+
+    public string QualityName => QualityNames[qualityLevel];
+
+    /// <summary>The highest anisotropic filtering the level allows; a texture asks for its own level up to this.</summary>
+    public int MaxAnisotropy => anisotropyCaps[qualityLevel];
 
     public SortingLayers SortingLayers { get; } = new();
 

@@ -117,6 +117,7 @@ public sealed class DataContainer
         if (model is null) return;
         Log.Info($"DataContainer.SetHubSetting() HubSetting loaded. model=\r\n{model}");
         hubSetting = model;
+        AppAnalytic.SetAnalyticId(model.analyticID);
         if (saveHubSetting) model.SaveData();
     }
 

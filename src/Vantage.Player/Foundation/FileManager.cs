@@ -1,15 +1,32 @@
+using Vantage.Engine;
+
 namespace Vantage.Foundation;
 
 /// <summary>The one way the player touches files: forwards every operation to its storage, a <see cref="FileStorageManager"/>.</summary>
 public static class FileManager
 {
+    /// <summary>The name under which the save queue holds off the end of the process while it writes.</summary>
+    public const string SaveQueueBusyCheck = "FileManager save queue";
+
     static readonly IFileManager manager = new FileStorageManager();
 
     /// <summary>Queues the text (as UTF-8) for writing and returns before it is written; the folder is created at once.</summary>
-    public static void Save(string content, string fullFilePath) => manager.Save(content, fullFilePath);
+    public static void Save(string content, string fullFilePath)
+    {
+        HoldQuitWhileSaving();
+        manager.Save(content, fullFilePath);
+    }
 
     /// <summary>Queues the bytes themselves (not a copy) for writing; the caller must not change them afterwards.</summary>
-    public static void Save(byte[] content, string fullFilePath) => manager.Save(content, fullFilePath);
+    public static void Save(byte[] content, string fullFilePath)
+    {
+        HoldQuitWhileSaving();
+        manager.Save(content, fullFilePath);
+    }
+
+    // A save still queued when the app quits would be lost: the running world keeps its frames going
+    // while the queue is busy. Registering again under the same name only replaces the check.
+    static void HoldQuitWhileSaving() => World.Current?.SetQuitBusyCheck(SaveQueueBusyCheck, static () => HasPendingSaves);
 
     /// <summary>The file's text as it is on disk (pending saves are not consulted); empty, with an error log, when it is missing.</summary>
     public static string LoadFileText(string fullFilePath) => manager.LoadFileText(fullFilePath);

@@ -37,6 +37,7 @@ public sealed class AppManager : Component
     /// <summary>No app manager, no address override and no listeners, as at process start.</summary>
     internal static void Forget()
     {
+        instance?.Detach();
         instance = null;
         apiUrlOverride = null;
         onAppPauseEvent = null;
@@ -59,7 +60,12 @@ public sealed class AppManager : Component
     /// <summary>Parent of pooled objects; set by the scene that creates the app manager, else made at creation.</summary>
     public Transform? objectPoolContainer { get; set; }
 
+    /// <summary>The fixed head of the technical text of an exception report.</summary>
+    public const string ReportHead = "Engine Exception: \r\n";
+
     HashSet<string> preventSleepKeys = [];
+    Action<LogEntry>? logListener;
+    bool reporting;
 
     /// <summary>The keys of the requesters that keep the screen awake.</summary>
     public IReadOnlyCollection<string> PreventSleepKeys => preventSleepKeys;
@@ -76,12 +82,20 @@ public sealed class AppManager : Component
         if (SceneObject.Transform.Parent is not null) SceneObject.Transform.SetParent(null);
         SceneObject.KeepAcrossSceneLoads();
 
+        logListener = ReportAppException;
+        Log.AddListener(logListener);
         LogService.SetLogAvailability();
         preventSleepKeys = [];
         // With NOSLEEP the screen stays awake for the whole run, before any requester asks.
         World.Platform.KeepScreenAwake = AppFeatureOption.DefaultBehaviourOptions.NOSLEEP;
         LoadInitialSetting();
         APICommunicationService.InstallVariablesUploader();
+        SetQuality();
+        LogStartInformation();
+        DefaultMediaAssetContainer.Load();
+        AppFeatureAsset.Load();
+        AppAnalytic.Initialize();
+        World.AppQuitting += OnAppQuitting;
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
         ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
         backButtonInputDevice ??= SceneObject.AddComponent<KeyInputDevice>();
@@ -119,7 +133,102 @@ public sealed class AppManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this || ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        Detach();
+    }
+
+    void Detach()
+    {
+        if (logListener is not null) Log.RemoveListener(logListener);
+        logListener = null;
+        World.AppQuitting -= OnAppQuitting;
+    }
+
+    // The quit passes on to navigation, whose app-exit event runs its clean-up.
+    static void OnAppQuitting() => NavigationManager.AppExitCalled();
+
+    /// <summary>True when no app manager exists: a media scene was started on its own, without the start-up scenes.</summary>
+    public static bool IsSceneTestMode() => instance is null;
+
+    /// <summary>A routine that waits <paramref name="second"/> seconds of scaled time, then calls <paramref name="callBack"/>.</summary>
+    public System.Collections.IEnumerator DelayMethod(float second, Action? callBack)
+    {
+        yield return Wait.Seconds(second);
+        callBack?.Invoke();
+    }
+
+    // ---- quality and start information ----
+
+    /// <summary>3 with the developer switch, else the VR system's suggestion when one runs, else 0 on mobile platforms and 1 elsewhere.</summary>
+    public static int ChooseQualityLevel(bool isEditor) =>
+        isEditor ? 3
+        : VRSystemManager.xrSystem != XRSystemType.NoneVR ? VRSystemManager.suggestQualityLevel
+        : PlatformSpec.IsMobilePlatform() ? 0 : 1;
+
+    void SetQuality()
+    {
+        var render = World.Render;
+        render.QualityLevel = Math.Clamp(ChooseQualityLevel(World.Platform.IsEditor), 0, RenderSettings.QualityNames.Count - 1);
+        Log.Info($"AppManager.SetQuality(): quality set to {render.QualityName}");
+    }
+
+    void LogStartInformation()
+    {
+        var platform = World.Platform;
+        var data = DataContainer.instance;
+        var info = new List<KeyValuePair<string, string>>
+        {
+            new("Application.version", platform.ApplicationVersion),
+            new("appVersion", data.appDeviceInfo.appVersion),
+            new("internetReachability", platform.InternetReachability.ToString()),
+            new("deviceInfo", data.appDeviceInfo.GetFullString()),
+            new("installMode", platform.InstallMode.ToString()),
+            new("installerName", platform.InstallerName),
+            new("persistentDataPath", platform.PersistentDataPath),
+            new("availableStorageMB", GetAvailableStorageSpaceMB().ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("maxTextureSize", MediaQualityHelperService.maxTextureSize.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("systemMemorySize", platform.SystemMemorySizeMB.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("graphicsMemorySize", platform.GraphicsMemorySizeMB.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("uvStartsAtTop", platform.TexturesStartAtTop.ToString()),
+            new("audioDSPBufferSize", platform.AudioBufferSize.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("ScreenSize", $"{World.Input.ScreenWidth}*{World.Input.ScreenHeight}"),
+        };
+        if (OperatingSystem.IsWindows()) info.Add(new("Arguments", string.Join(" ", platform.Arguments)));
+        LogService.PrintDictLog("App started. Here are the infos", info);
+    }
+
+    // ---- exception reports ----
+
+    // The log listener: only exceptions are reported, always from the main thread, and never back
+    // into the log stream (a listener that throws would escape the engine's catch and end the loop).
+    void ReportAppException(LogEntry entry)
+    {
+        // A forgotten manager whose world lives on must not report beside its successor.
+        if (entry.Level != LogLevel.Exception || !ReferenceEquals(instance, this)) return;
+        var mainThread = World.MainThread;
+        if (!mainThread.IsMainThread)
+        {
+            mainThread.Post(_ => Report(entry), null);
+            return;
+        }
+        Report(entry);
+    }
+
+    void Report(LogEntry entry)
+    {
+        // A failure of the report path that is itself logged as an exception must not report again.
+        if (reporting) return;
+        reporting = true;
+        try
+        {
+            APICommunicationService.ReportError(0, "", ReportHead + entry.Message, entry.StackTrace);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Exception, $"AppManager.ReportAppException(): the report could not be sent: {e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
+        }
+        finally { reporting = false; }
     }
 
     protected override void OnAppPause(bool paused)

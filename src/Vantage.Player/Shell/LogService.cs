@@ -11,9 +11,10 @@ public static class LogService
     /// <summary>Applies the log policy; once, at start-up. The desktop build is never installed from a store, so only the on-demand switch can quiet it.</summary>
     public static void SetLogAvailability()
     {
-        string dataFolder = World.Current?.Platform.PersistentDataPath
+        var platform = World.Current?.Platform
             ?? throw new InvalidOperationException("LogService.SetLogAvailability(): no world runs on this thread, so there is no data folder.");
-        SetLogAvailability(PlatformSpec.platform, storeInstall: false, dataFolder);
+        // The same platform fact the start information reports, so the two cannot disagree.
+        SetLogAvailability(PlatformSpec.platform, platform.IsStoreInstall, platform.PersistentDataPath);
     }
 
     internal static void SetLogAvailability(RuntimePlatform platform, bool storeInstall, string dataFolder)

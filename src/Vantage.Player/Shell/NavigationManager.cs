@@ -13,7 +13,13 @@ public sealed class NavigationManager
     /// <summary>One-shot action that takes over the next back click, or none.</summary>
     public Action? BackOverrideAction { get; private set; }
 
+    /// <summary>Raised when the application quits.</summary>
+    public event Action? onAppExitEvent;
+
     NavigationManager() => Log.Info("NavigationManager() instance created.");
+
+    /// <summary>The application quits: raises <see cref="onAppExitEvent"/>.</summary>
+    public static void AppExitCalled() => instance.onAppExitEvent?.Invoke();
 
     /// <summary>Installs the back override, replacing any earlier one.</summary>
     public static void SetOverrideBackAction(Action newAction) => instance.BackOverrideAction = newAction;

@@ -35,7 +35,14 @@ public static class PlayerReset
         // Shell.
         AppManager.Forget();
         AppDebugMsgView.Forget();
+        ShellRoutineHost.Forget();
+        // Together: a new navigation instance registers its command handlers again.
+        CommandExecuter.Clear();
         NavigationManager.ForgetInstance();
+        DefaultMediaAssetContainer.Forget();
+        AppFeatureAsset.Forget();
+        AppAnalytic.Forget();
+        PublisherPlatformService.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();

@@ -16,6 +16,7 @@ public sealed class LocalizationTablesTests : IDisposable
         "Error_Internet_FileDownload_Fail",
         "Error_Storage_NotEnough",
         "UserMessage_OfflineMode_ProjectLibrary",
+        "App_Quit_Notify",
     ];
 
     readonly HeadlessHost host = new();

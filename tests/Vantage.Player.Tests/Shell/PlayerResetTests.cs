@@ -35,6 +35,10 @@ public sealed class PlayerResetTests
         "Vantage.Foundation.ObjectPoolSystem.poolingObjectDict", "Vantage.Foundation.ObjectPoolSystem.poolingParent",
         "Vantage.Foundation.ObjectPoolSystem.poolingSceneObjectDict", "Vantage.Foundation.PlatformSpec.fileAccess",
         "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict",
+        "Vantage.Shell.AppAnalytic.analyticInstance", "Vantage.Shell.AppAnalytic.instance",
+        "Vantage.Shell.AppFeatureAsset.instance", "Vantage.Shell.CommandExecuter.commandOverride",
+        "Vantage.Shell.DefaultMediaAssetContainer.instance", "Vantage.Shell.PublisherPlatformService.api",
+        "Vantage.Shell.PublisherPlatformService.type", "Vantage.Shell.ShellRoutineHost.current",
         "Vantage.Shell.AppDebugMsgView.instance", "Vantage.Shell.AppManager.apiUrlOverride",
         "Vantage.Shell.AppManager.instance", "Vantage.Shell.AppManager.onAppFocusEvent",
         "Vantage.Shell.AppManager.onAppPauseEvent", "Vantage.Shell.AppManager.onAppReadyToPauseEvent",
@@ -60,7 +64,11 @@ public sealed class PlayerResetTests
                 .Select(f => t.FullName + "." + Regex.Replace(f.Name, "^<(.+)>k__BackingField$", "$1")));
 
         // A new name here is a static to add to PlayerReset.ResetAll (and to the list above).
-        Assert.Equal(ResetStatics.Order(StringComparer.Ordinal), found.Order(StringComparer.Ordinal));
+        var foundSet = found.ToHashSet();
+        var notListed = foundSet.Except(ResetStatics).Order(StringComparer.Ordinal).ToList();
+        var gone = ResetStatics.Except(foundSet).Order(StringComparer.Ordinal).ToList();
+        Assert.True(notListed.Count == 0 && gone.Count == 0,
+            $"statics not listed: {string.Join(", ", notListed)}; listed but gone: {string.Join(", ", gone)}");
     }
 
     // Read-only fields of these types are constants in effect: values, tables nobody writes, locks, delegates.
