@@ -7,7 +7,7 @@ namespace Vantage.Media;
 public sealed class WatermarkSprite : MIElementBase
 {
     public const string TemplateName = "watermarkSprite";
-    public const string PicturePath = "Watermark/watermark.png";
+    public const string PicturePath = "Watermark/watermark";
     public const int SortingOrder = 1;
 
     public SpriteRenderer? mRenderer;
@@ -42,7 +42,7 @@ public sealed class WatermarkSprite : MIElementBase
         }
         try
         {
-            var texture = ImageDecoder.Decode(picture.pngBytes, Path.GetFileName(PicturePath));
+            var texture = ImageDecoder.Decode(picture.pngBytes, "watermark");
             return Sprite.Create(texture, pixelsPerUnit: texture.Width);
         }
         catch (InvalidDataException e)
