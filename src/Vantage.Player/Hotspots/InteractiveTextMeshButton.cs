@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Media;
 using Vantage.VR;
 
 namespace Vantage.Hotspots;
@@ -12,12 +13,18 @@ public sealed class InteractiveTextMeshButton : InteractiveTriggerBase
     public RoundCornerQuad? bottomQuad;
     public TextMesh? buttonText;
     public Transform? buttonTopLayer;
+    public RotateThroughPointer? rotater;
     public float buttonHeight = InteractiveMeshButton.DefaultButtonHeight;
     public float buttonDownHeight = InteractiveMeshButton.DefaultButtonDownHeight;
 
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (rotater is not null)
+        {
+            featureButtonInputReaction?.onRayStayEvent.AddListener(rotater.ApplyRotate);
+            featureButtonInputReaction?.onRayOutEvent.AddListener(rotater.Revert);
+        }
         featureButtonInputReaction?.onRayDownEvent.AddListener(ButtonDown);
         featureButtonInputReaction?.onRayUpEvent.AddListener(ButtonUp);
     }
@@ -71,6 +78,7 @@ public sealed class InteractiveTextMeshButton : InteractiveTriggerBase
         button.bottomQuad = plate.GetComponent<RoundCornerQuad>();
         button.buttonText = label;
         button.buttonTopLayer = top.Transform;
+        button.rotater = group.AddComponent<RotateThroughPointer>();
         button.featureButtonCollider = collider;
         button.featureButtonInputReaction = reaction;
     });

@@ -243,4 +243,21 @@ public sealed class InteractiveTriggerTests : CacheServerTests
         reaction.RayOut(1);
         Assert.Equal(mode == InteractiveTriggerUIView.LabelShowType.show, icon.labelText.Enabled);
     }
+
+    [Fact]
+    public void A_text_button_tilts_towards_the_pointer_and_back_when_it_leaves()
+    {
+        using var world = new VRWorld();
+        var button = InteractiveTextMeshButton.CreateTemplate().Instantiate().GetComponent<InteractiveTextMeshButton>()!;
+        var reaction = button.GetRayInputReaction()!;
+        world.Step();
+
+        reaction.RayIn(1);
+        reaction.RayStay(1, new Vector3(0.4f, 0f, 0f));
+        world.Step(30);
+        Assert.InRange(MathEx.Angle(button.visualGroup!.LocalRotation, MathEx.Euler(0f, -10f, 0f)), 0f, 1.01f);
+        reaction.RayOut(1);
+        world.Step(30);
+        Assert.InRange(MathEx.Angle(button.visualGroup.LocalRotation, Quaternion.Identity), 0f, 1.01f);
+    }
 }
