@@ -313,6 +313,7 @@ public sealed class NavigationManager
             overrideAction();
             return;
         }
+        Log.Info("NavigationManager.BackClicked() back navigation.");
         if (sceneIsLoading)
         {
             Log.Info("NavigationManager.BackClicked() a scene is loading, back click ignored.");
