@@ -53,7 +53,7 @@ public static class ObjectPoolSystem
     {
         if (EngineObject.IsGone(templateObject)) return null;
         SceneObject obj;
-        if (poolingSceneObjectDict.TryGetValue(templateObject, out var queue) && queue.TryDequeue(out var waiting))
+        if (poolingSceneObjectDict.TryGetValue(templateObject, out var queue) && TakeLive(queue) is { } waiting)
         {
             obj = waiting;
             obj.Transform.SetParent(targetParent, worldPositionStays: false);
@@ -81,6 +81,14 @@ public static class ObjectPoolSystem
                 EngineObject.Destroy(obj);
         poolingSceneObjectDict.Clear();
         poolingObjectDict.Clear();
+    }
+
+    // Pools outlive scenes: an object that went with its scene while it waited is skipped.
+    static SceneObject? TakeLive(Queue<SceneObject> queue)
+    {
+        while (queue.TryDequeue(out var waiting))
+            if (!EngineObject.IsGone(waiting)) return waiting;
+        return null;
     }
 
     // A parent destroyed meanwhile (its world shut down) cannot hold objects any more.

@@ -67,6 +67,9 @@ public sealed class AppManager : Component
     Action<LogEntry>? logListener;
     bool reporting;
 
+    // Real-time seconds at which the VR view last lost focus; the maximum while it has focus, so a gain without a loss never restarts.
+    double lastFocusTime = double.MaxValue;
+
     /// <summary>The keys of the requesters that keep the screen awake.</summary>
     public IReadOnlyCollection<string> PreventSleepKeys => preventSleepKeys;
 
@@ -95,6 +98,7 @@ public sealed class AppManager : Component
         DefaultMediaAssetContainer.Load();
         AppFeatureAsset.Load();
         AppAnalytic.Initialize();
+        VRSystemManager.onVRFocusChangedEvent += FireVRFocusChangeEvent;
         World.AppQuitting += OnAppQuitting;
         objectPoolContainer ??= new SceneObject("ObjectPoolContainer", Transform).Transform;
         ObjectPoolSystem.SetPoolingParent(objectPoolContainer);
@@ -142,7 +146,34 @@ public sealed class AppManager : Component
     {
         if (logListener is not null) Log.RemoveListener(logListener);
         logListener = null;
+        VRSystemManager.onVRFocusChangedEvent -= FireVRFocusChangeEvent;
         World.AppQuitting -= OnAppQuitting;
+    }
+
+    /// <summary>
+    /// The VR focus changed. In exhibition mode, once the app has started, a focus gain after an
+    /// absence strictly longer than the hub's reset time restarts the app through navigation.
+    /// </summary>
+    public void FireVRFocusChangeEvent(bool isFocused)
+    {
+        Log.Info($"AppManager.FireVRFocusChangeEvent() event triggered, isFocused={isFocused}");
+        var data = DataContainer.instance;
+        if (data.appSettingSelf is not { exhibitionMode: true } || !data.appStarted) return;
+        double now = Time.RealtimeSinceStartup;
+        if (!isFocused)
+        {
+            lastFocusTime = now;
+            return;
+        }
+        // Whole clock ticks, so an absence of exactly the reset time is not taken for a longer one.
+        double absentTicks = Math.Round((now - lastFocusTime) * TimeSpan.TicksPerSecond);
+        lastFocusTime = double.MaxValue;
+        long resetTicks = (data.hubSetting?.appResetTimerMS ?? 0) * TimeSpan.TicksPerMillisecond;
+        if (absentTicks > resetTicks)
+        {
+            Log.Info("AppManager.FireVRFocusChangeEvent() exhibition mode, unfocused time more than defined, restart app.");
+            NavigationManager.ExhibitionRestartApp();
+        }
     }
 
     // The quit passes on to navigation, whose app-exit event runs its clean-up.

@@ -1,5 +1,6 @@
 using Vantage.Data;
 using Vantage.Foundation;
+using Vantage.Media;
 using Vantage.VR;
 
 namespace Vantage.Shell;
@@ -43,6 +44,9 @@ public static class PlayerReset
         AppFeatureAsset.Forget();
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
+
+        // Media scenes.
+        MediaSceneScriptBase.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();

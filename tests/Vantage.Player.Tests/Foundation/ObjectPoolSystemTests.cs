@@ -94,6 +94,24 @@ public sealed class ObjectPoolSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_waiting_object_destroyed_before_the_take_is_skipped()
+    {
+        // Without a pool parent the waiting objects stand at the top of the scene and go with it.
+        ObjectPoolSystem.SetPoolingParent(null);
+        var first = ObjectPoolSystem.RetrieveFromPooling(template, null, Vector3.Zero, true)!;
+        var second = ObjectPoolSystem.RetrieveFromPooling(template, null, Vector3.Zero, true)!;
+        ObjectPoolSystem.AddToPooling(template, first);
+        ObjectPoolSystem.AddToPooling(template, second);
+        EngineObject.Destroy(first);
+        host.Step();
+
+        Assert.Same(second, ObjectPoolSystem.RetrieveFromPooling(template, null, Vector3.Zero, true));
+        var fresh = ObjectPoolSystem.RetrieveFromPooling(template, null, Vector3.Zero, true);
+        Assert.False(EngineObject.IsGone(fresh));
+        Assert.NotSame(second, fresh);
+    }
+
+    [Fact]
     public void Plain_objects_come_back_oldest_first_and_warn_once_past_64()
     {
         using var log = new LogCapture();

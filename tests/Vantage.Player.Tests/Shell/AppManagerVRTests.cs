@@ -14,7 +14,9 @@ public sealed class AppManagerVRTests
     {
         using var world = new VRWorld();
         using var log = new LogCapture();
-        new SceneObject("AppManager").AddComponent<AppManager>();
+        // In the splash a back click that reaches navigation quits.
+        world.World.RegisterScene(NavigationManager.SplashScene, w => new SceneObject(w, "AppManager").AddComponent<AppManager>());
+        world.World.LoadScene(NavigationManager.SplashScene);
         world.Step();
         VRSystemManager.SwitchVRView(true);
         world.Step();
@@ -32,9 +34,9 @@ public sealed class AppManagerVRTests
         PressEscape();
         Assert.False(VRSystemManager.vrViewEnabled);
         Assert.Equal(1, log.Count(LogLevel.Info, "AppManager.BackButtonStateUp() back button clicked."));
-        Assert.Equal(0, log.Count(LogLevel.Info, "NavigationManager.BackClicked() back navigation."));
+        Assert.False(world.World.QuitRequested);
         PressEscape();
-        Assert.Equal(1, log.Count(LogLevel.Info, "NavigationManager.BackClicked() back navigation."));
+        Assert.True(world.World.QuitRequested);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class PlayerResetTests
         "Vantage.Foundation.NetworkConstant.SETTING_LOG_RESPONSE", "Vantage.Foundation.PersistentRoutineHost`1.current",
         "Vantage.Foundation.ObjectPoolSystem.poolingObjectDict", "Vantage.Foundation.ObjectPoolSystem.poolingParent",
         "Vantage.Foundation.ObjectPoolSystem.poolingSceneObjectDict", "Vantage.Foundation.PlatformSpec.fileAccess",
-        "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict",
+        "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict", "Vantage.Media.MediaSceneScriptBase.currentScene",
         "Vantage.Shell.AppAnalytic.analyticInstance", "Vantage.Shell.AppAnalytic.instance",
         "Vantage.Shell.AppFeatureAsset.instance", "Vantage.Shell.CommandExecuter.commandOverride",
         "Vantage.Shell.DefaultMediaAssetContainer.instance", "Vantage.Shell.PublisherPlatformService.api",
