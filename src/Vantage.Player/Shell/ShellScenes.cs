@@ -34,7 +34,7 @@ public static class ShellScenes
     });
 
     /// <summary>
-    /// The app manager, then the user rig, and the stereo switch. The app manager's object comes
+    /// The app manager, then the user rig, and the stereo switch at the first build. The app manager's object comes
     /// first: in one build, creation follows the order components were added, so its start-up
     /// configuration runs before any other object of the scene is created or started.
     /// </summary>
@@ -44,7 +44,8 @@ public static class ShellScenes
         AppManager? manager = null;
         world.BuildDeferred(() =>
         {
-            world.Render.Stereo = options.stereo;
+            // Once per process: on a later load the VR view may hold the split, and hands it back when it ends.
+            if (AppManager.instance is null) world.Render.Stereo = options.stereo;
             var managerObject = new SceneObject(world, "AppManager");
             manager = managerObject.AddComponent<AppManager>();
             var backKeys = managerObject.AddComponent<KeyInputDevice>();
