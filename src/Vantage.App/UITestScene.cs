@@ -101,19 +101,32 @@ public sealed class UITestScene(Action<string> report, PlayerStartOptions option
         var scroll = UIFactory.CreateScrollView(panel.Transform, ListSize);
         scroll.SceneObject.Name = "Entry list";
         scroll.RectTransform().AnchoredPosition = ListCentre;
+        var entries = new IndexButton[EntryCount];
         for (int i = 0; i < EntryCount; i++)
         {
             var button = UIFactory.CreateButton(scroll.Content!.Transform, "", new Vector2(ListSize.X, EntryHeight));
             button.SceneObject.Name = $"Entry {i}";
-            var entry = button.SceneObject.AddComponent<IndexButton>();
+            var entry = entries[i] = button.SceneObject.AddComponent<IndexButton>();
             entry.infoTextbox = button.SceneObject.GetComponentInChildren<Text>();
-            entry.SetIndex(i, $"Entry {i}");
             entry.OnClickWithInfo += (index, info) => report($"ui-test: {where} list entry clicked, index={index}, info={info}");
         }
+        scroll.SceneObject.AddComponent<NumberEntries>().entries = entries;
 
         var dropdown = UIFactory.CreateDropdown<ModifiedDropdownUI>(panel.Transform, ["Quality 4K", "Quality 1080p", "Quality 720p"], DropdownSize, listHeight: 110f);
         dropdown.RectTransform().AnchoredPosition = DropdownCentre;
         dropdown.OnDropdownShowEvent += shown => report($"ui-test: {where} dropdown list shown={shown}");
         dropdown.OnValueChanged.AddListener(value => report($"ui-test: {where} dropdown value={value}"));
+    }
+
+    // An entry's creation clears its index, and in a scene build creation comes after the whole build:
+    // added after the entries, this is created after them and numbers them then.
+    sealed class NumberEntries : Component
+    {
+        public IndexButton[] entries = [];
+
+        protected override void OnCreated()
+        {
+            for (int i = 0; i < entries.Length; i++) entries[i].SetIndex(i, $"Entry {i}");
+        }
     }
 }
