@@ -34,9 +34,10 @@ public static class ShellScenes
     });
 
     /// <summary>
-    /// The app manager, then the user rig, and the stereo switch at the first build. The app manager's object comes
-    /// first: in one build, creation follows the order components were added, so its start-up
-    /// configuration runs before any other object of the scene is created or started.
+    /// The app manager, then the user rig, and the stereo switch at the first build. The app
+    /// manager's object comes first: in one build, creation follows the order components were
+    /// added, so its start-up configuration runs before any other object of the scene is created
+    /// or started. On a later load the returned copy destroys itself and the first one stays.
     /// </summary>
     public static AppManager BuildAppCore(World world, PlayerStartOptions options)
     {
