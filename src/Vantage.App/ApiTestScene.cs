@@ -32,18 +32,11 @@ public static class ApiTestScene
     public static readonly Color OutputBackgroundColor = Color.White;
     public static readonly Color StartButtonColor = Color.FromBytes(70, 140, 230);
 
-    /// <summary>Registers the scene and loads it (at the end of the first frame).</summary>
-    public static void Start(World world)
-    {
-        world.RegisterScene(SceneName, Build);
-        world.LoadScene(SceneName);
-    }
+    public static void Register(World world, PlayerStartOptions options) => world.RegisterScene(SceneName, w => Build(w, options));
 
-    public static void Build(World world)
+    public static void Build(World world, PlayerStartOptions options)
     {
-        // First, so that its start (the saved VR view state, the back key) comes before the rig's.
-        new SceneObject(world, "AppManager").AddComponent<AppManager>();
-        AppRig.Build(world, startInVRView: false);
+        ShellScenes.BuildAppCore(world, options);
 
         // The address field starts with the content root of the app's server, so one click tests it.
         AppManager.LoadInitialSetting();

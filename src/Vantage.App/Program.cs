@@ -83,7 +83,8 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), parse.GetValue(apiTest), new StandInScene(parse.GetValue(stereo), parse.GetValue(vr)), parse.GetValue(apiUrl), new DesktopHostOptions
+            var start = new PlayerStartOptions(startInVRView: parse.GetValue(vr), stereo: parse.GetValue(stereo));
+            return Run(parse.GetValue(verbose), parse.GetValue(uiTest), parse.GetValue(apiTest), start, parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
                 ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -107,7 +108,7 @@ static class Program
         return result.Invoke();
     }
 
-    static int Run(bool verbose, bool uiTest, bool apiTest, StandInScene scene, string? apiUrl, DesktopHostOptions options)
+    static int Run(bool verbose, bool uiTest, bool apiTest, PlayerStartOptions start, string? apiUrl, DesktopHostOptions options)
     {
         Log.AddListener(new ConsoleLog(verbose).Write);
 
@@ -136,8 +137,7 @@ static class Program
             }
             string which = server is null ? "content server given" : "embedded demo content server started";
             foreach (string line in ServerAddressLines.For(AppManager.apiUrlOverride)) Log.Info($"Program.Run() {which}, {line}");
-            Action<World> start = apiTest ? ApiTestScene.Start : uiTest ? new UITestScene(Report, scene).Build : scene.Build;
-            new DesktopHost(options).Run(start);
+            new DesktopHost(options).Run(world => StartScenes(world, start, uiTest, apiTest));
             return 0;
         }
         catch (WindowTooLargeException e)
@@ -155,6 +155,15 @@ static class Program
         {
             if (server is not null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
+    }
+
+    // The first scene is loaded by name at the end of the first frame, so the active scene is named as the one shown.
+    static void StartScenes(World world, PlayerStartOptions start, bool uiTest, bool apiTest)
+    {
+        ShellScenes.Register(world, start);
+        ApiTestScene.Register(world, start);
+        new UITestScene(Report, start).Register(world);
+        world.LoadScene(apiTest ? ApiTestScene.SceneName : uiTest ? UITestScene.SceneName : ShellScenes.SplashSphere);
     }
 
     static void Report(string line)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
+using Vantage.Shell;
 
 namespace Vantage.App;
 
@@ -10,11 +11,14 @@ namespace Vantage.App;
 /// background, a soft shadow, a corner gradient, a ring outline, a list of index buttons in a
 /// scroll view and a dropdown, shown on a screen overlay on the left and on a world canvas in front
 /// of the stand-in panorama on the right. Clicks on list entries and the dropdown's list are
-/// written to standard output, after a line saying that the screen is ready. The panorama behind
-/// is <paramref name="scene"/>, so the screen also opens in the VR view or in stereo when asked.
+/// written to standard output, after a line saying that the screen is ready. A scene of its own
+/// with the app manager, the user rig and the splash's panorama behind, built from the start
+/// options, so the screen also opens in the VR view or in stereo when asked.
 /// </summary>
-public sealed class UITestScene(Action<string> report, StandInScene scene)
+public sealed class UITestScene(Action<string> report, PlayerStartOptions options)
 {
+    public const string SceneName = "UITest";
+
     public const float PanelWidth = 600f, PanelHeight = 420f;
 
     /// <summary>Metres per canvas unit of the world panel, and where it hangs in front of the viewer.</summary>
@@ -33,10 +37,13 @@ public sealed class UITestScene(Action<string> report, StandInScene scene)
     /// <summary>Where the overlay panel's centre is on a 1280 x 720 window (pixels, origin top left).</summary>
     public static readonly Vector2 ScreenPanelCentre = new(320f, 360f);
 
+    public void Register(World world) => world.RegisterScene(SceneName, Build);
+
     public void Build(World world)
     {
+        ShellScenes.BuildAppCore(world, options);
+        ShellScenes.BuildStandInPanorama(world);
         new SceneObject(world, "Ready report").AddComponent<ReadyReport>().Report = report;
-        scene.Build(world);
 
         var overlay = UIFactory.CreateCanvas("Overlay UI", RenderMode.ScreenSpaceOverlay);
         var left = UIFactory.CreateUIObject("Left half", overlay.Transform, new Vector2(PanelWidth, PanelHeight));
@@ -94,19 +101,32 @@ public sealed class UITestScene(Action<string> report, StandInScene scene)
         var scroll = UIFactory.CreateScrollView(panel.Transform, ListSize);
         scroll.SceneObject.Name = "Entry list";
         scroll.RectTransform().AnchoredPosition = ListCentre;
+        var entries = new IndexButton[EntryCount];
         for (int i = 0; i < EntryCount; i++)
         {
             var button = UIFactory.CreateButton(scroll.Content!.Transform, "", new Vector2(ListSize.X, EntryHeight));
             button.SceneObject.Name = $"Entry {i}";
-            var entry = button.SceneObject.AddComponent<IndexButton>();
+            var entry = entries[i] = button.SceneObject.AddComponent<IndexButton>();
             entry.infoTextbox = button.SceneObject.GetComponentInChildren<Text>();
-            entry.SetIndex(i, $"Entry {i}");
             entry.OnClickWithInfo += (index, info) => report($"ui-test: {where} list entry clicked, index={index}, info={info}");
         }
+        scroll.SceneObject.AddComponent<NumberEntries>().entries = entries;
 
         var dropdown = UIFactory.CreateDropdown<ModifiedDropdownUI>(panel.Transform, ["Quality 4K", "Quality 1080p", "Quality 720p"], DropdownSize, listHeight: 110f);
         dropdown.RectTransform().AnchoredPosition = DropdownCentre;
         dropdown.OnDropdownShowEvent += shown => report($"ui-test: {where} dropdown list shown={shown}");
         dropdown.OnValueChanged.AddListener(value => report($"ui-test: {where} dropdown value={value}"));
+    }
+
+    // An entry's creation clears its index, and in a scene build creation comes after the whole build:
+    // added after the entries, this is created after them and numbers them then.
+    sealed class NumberEntries : Component
+    {
+        public IndexButton[] entries = [];
+
+        protected override void OnCreated()
+        {
+            for (int i = 0; i < entries.Length; i++) entries[i].SetIndex(i, $"Entry {i}");
+        }
     }
 }

@@ -160,9 +160,15 @@ public class ApiTestScreenTests
             throw new OutcomeShown();
         }
 
+        static void StartScreen(World world)
+        {
+            ApiTestScene.Register(world, new PlayerStartOptions());
+            world.LoadScene(ApiTestScene.SceneName);
+        }
+
         var thread = new Thread(() =>
         {
-            try { new DesktopHost(options).Run(ApiTestScene.Start, Draw); }
+            try { new DesktopHost(options).Run(StartScreen, Draw); }
             catch (OutcomeShown) { }
             catch (Exception e) { failure = e; }
             finally { closed.TrySetResult(); }

@@ -24,7 +24,7 @@ public sealed class ArchitectureTests
     public static TheoryData<string> EngineSide => new() { EngineAssembly.GetName().Name!, DesktopEngineAssembly.GetName().Name! };
 
     static Assembly PlayerAssembly => typeof(PlayerReset).Assembly;
-    static Assembly AppAssembly => typeof(AppRig).Assembly;
+    static Assembly AppAssembly => typeof(UITestScene).Assembly;
     static Assembly EngineAssembly => typeof(World).Assembly;
     static Assembly DesktopEngineAssembly => typeof(DesktopHost).Assembly;
 

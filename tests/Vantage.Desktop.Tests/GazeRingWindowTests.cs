@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vantage.App;
 using Vantage.Engine;
+using Vantage.Shell;
 using Vantage.VR;
 
 namespace Vantage.Desktop.Tests;
@@ -26,7 +26,7 @@ public class GazeRingWindowTests
             // A viewer profile is known, so the VR view starts without the code panel that pauses input.
             CardboardManager.runtime.RecenterCamera(horizontalOnly: false);
             CardboardManager.ScanQrCode();
-            new StandInScene(stereo: false, startInVRView: true).Build(world);
+            ShellScenes.BuildSplash(world, new PlayerStartOptions(startInVRView: true));
             var target = new SceneObject(world, "target");
             target.Transform.Position = new Vector3(0f, 0f, 3.5f);
             target.AddComponent<BoxCollider>().Size = Vector3.One;

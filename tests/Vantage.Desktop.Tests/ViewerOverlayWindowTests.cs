@@ -1,6 +1,6 @@
-using Vantage.App;
-using Vantage.Engine;
 using Vantage.Engine.UI;
+using Vantage.Engine;
+using Vantage.Shell;
 using Vantage.VR;
 
 namespace Vantage.Desktop.Tests;
@@ -29,7 +29,7 @@ public class ViewerOverlayWindowTests
     static Screenshot InVRView(TempFolder folder, params Func<QuorvexCardboardUIOverlayBehaviour, Button?>[] buttons) =>
         WindowRun.Screenshot(folder, world =>
         {
-            new StandInScene(stereo: false, startInVRView: true).Build(world);
+            ShellScenes.BuildSplash(world, new PlayerStartOptions(startInVRView: true));
             new SceneObject(world, "clicks").AddComponent<ClickButtons>().buttons = buttons;
         }, frames: 12);
 

@@ -124,6 +124,7 @@ public sealed class World
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ActiveScene = new Scene(load.name);
+        Log.Info($"World.LoadScene(): scene loading, name={load.name}");
         BuildDeferred(() => sceneFactories[load.name](this));
         load.operation?.Complete();
         SceneChanged?.Invoke(old, ActiveScene);

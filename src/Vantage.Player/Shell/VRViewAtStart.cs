@@ -1,7 +1,7 @@
 using Vantage.Engine;
 using Vantage.VR;
 
-namespace Vantage.App;
+namespace Vantage.Shell;
 
 /// <summary>Switches the VR view on when the app is asked to start in it.</summary>
 public sealed class VRViewAtStart : Component

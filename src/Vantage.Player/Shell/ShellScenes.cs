@@ -1,0 +1,100 @@
+using Vantage.Engine;
+using Vantage.Foundation;
+using Vantage.VR;
+
+namespace Vantage.Shell;
+
+/// <summary>
+/// The shell's engine scenes, registered by name: the app and the headless tests build the same
+/// splash "03SplashSphere" from here. Every scene the app can start with holds the app manager and
+/// the user rig (<see cref="BuildAppCore"/>); the splash shows the stand-in panorama until it gets
+/// content of its own.
+/// </summary>
+public static class ShellScenes
+{
+    public const string SplashSphere = "03SplashSphere";
+
+    /// <summary>The built-in picture on the splash's sphere.</summary>
+    public const string StandInPanorama = "standin-panorama";
+
+    /// <summary>Far enough that the eyes' offset in stereo barely shifts the picture.</summary>
+    public const float PanoramaRadius = 10f;
+
+    /// <summary>Registers the shell's scenes, each built with <paramref name="options"/>.</summary>
+    public static void Register(World world, PlayerStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
+    }
+
+    public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>
+    {
+        BuildAppCore(world, options);
+        BuildStandInPanorama(world);
+    });
+
+    /// <summary>
+    /// The app manager, then the user rig, and the stereo switch at the first build. The app
+    /// manager's object comes first: in one build, creation follows the order components were
+    /// added, so its start-up configuration runs before any other object of the scene is created
+    /// or started. On a later load the returned copy destroys itself and the first one stays.
+    /// </summary>
+    public static AppManager BuildAppCore(World world, PlayerStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        AppManager? manager = null;
+        world.BuildDeferred(() =>
+        {
+            // Once per process: on a later load the VR view may hold the split, and hands it back when it ends.
+            if (AppManager.instance is null) world.Render.Stereo = options.stereo;
+            var managerObject = new SceneObject(world, "AppManager");
+            manager = managerObject.AddComponent<AppManager>();
+            var backKeys = managerObject.AddComponent<KeyInputDevice>();
+            var backReaction = managerObject.AddComponent<KeyInputReaction>();
+            backKeys.BindReaction(backReaction);
+            manager.backButtonInputDevice = backKeys;
+            manager.backButtonInputReaction = backReaction;
+            manager.objectPoolContainer = new SceneObject(world, "ObjectPoolContainer", managerObject.Transform).Transform;
+
+            AppRig.Build(world, options.startInVRView);
+        });
+        return manager!;
+    }
+
+    /// <summary>The stand-in panorama from the built-in resources on an inward sphere around the user.</summary>
+    public static SceneObject BuildStandInPanorama(World world)
+    {
+        var panorama = new SceneObject(world, "StandInPanorama");
+        world.BuildDeferred(() =>
+        {
+            panorama.AddComponent<MeshFilter>();
+            panorama.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "Panorama") { MainTexture = LoadStandInPanorama() };
+            panorama.AddComponent<DynamicUVSphere>().radius = PanoramaRadius;
+        });
+        return panorama;
+    }
+
+    // A missing or broken picture leaves the sphere untextured, logged.
+    static Texture2D? LoadStandInPanorama()
+    {
+        var picture = BuiltInResources.Load<PictureResource>(StandInPanorama);
+        if (picture is null)
+        {
+            Log.Error($"ShellScenes.BuildStandInPanorama(): picture missing, path={StandInPanorama}");
+            return null;
+        }
+        try
+        {
+            var texture = ImageDecoder.Decode(picture.pngBytes, StandInPanorama);
+            // Seen from the sphere's centre the picture is shrunk: mipmaps keep its grid lines from flickering.
+            texture.MipMaps = true;
+            texture.Filter = FilterMode.Trilinear;
+            return texture;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"ShellScenes.BuildStandInPanorama(): picture unreadable, path={StandInPanorama} error={e.Message}");
+            return null;
+        }
+    }
+}
