@@ -10,7 +10,9 @@ public class StreamerMeshImage : ContentStreamerBaseComponent
     /// <summary>The colour shown while there is no picture.</summary>
     public Color defaultColor = Color.White;
 
-    protected Texture2D? loadedTexture;
+    /// <summary>The picture of the last retrieval; none before it and after <see cref="ClearContent"/>.</summary>
+    public Texture2D? loadedTexture { get; protected set; }
+
     protected MaterialPropertyBlock? propertyBlock;
 
     protected override void OnCreated() => propertyBlock = new MaterialPropertyBlock();

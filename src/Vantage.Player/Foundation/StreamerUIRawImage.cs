@@ -31,6 +31,9 @@ public class StreamerUIRawImage : ContentStreamerBaseComponent
 
     public float initialAspectRatio;
 
+    /// <summary>The picture of the last retrieval; none before it and after <see cref="ClearContent"/>.</summary>
+    public Texture2D? loadedTexture { get; protected set; }
+
     /// <summary>
     /// Loads the picture of the key and shows it: through the content cache under <paramref name="fileName"/>,
     /// or straight from its address when caching is off, there is no local storage or no file name.
@@ -38,7 +41,7 @@ public class StreamerUIRawImage : ContentStreamerBaseComponent
     public void StartRetrieveImage(object _mediaKey, string? fileName, Action? successCallback, Action<string>? failCallback,
         IReadOnlyDictionary<string, object>? param = null)
     {
-        RetrieveTexture(_mediaKey, fileName, successCallback, failCallback, param, SetImage);
+        RetrieveTexture(_mediaKey, fileName, successCallback, failCallback, param, texture => { loadedTexture = texture; SetImage(texture); });
     }
 
     /// <summary>Loads the picture straight from the key's address.</summary>
@@ -77,6 +80,7 @@ public class StreamerUIRawImage : ContentStreamerBaseComponent
     /// <summary>Removes the texture, shows the default colour and gives the rectangle back the size it had before the last picture.</summary>
     public override void ClearContent()
     {
+        loadedTexture = null;
         if (IsGone(targetImage)) return;
         targetImage.Texture = null;
         targetImage.Color = defaultColor;
