@@ -43,6 +43,7 @@ public static class PlayerReset
         AppFeatureAsset.Forget();
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
+        StringUtility.Reset();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();
