@@ -106,7 +106,7 @@ public sealed class ShapeAndLayoutTests : IDisposable
         // Rows fill left to right, the first on top, centred.
         var first = children[0].AnchoredPosition;
         Assert.Equal(new Vector2(-(columns - 1) * 30f, (rows - 1) * 20f), first);
-        Assert.Equal(-(rows - 1) * 20f, children[^1].AnchoredPosition.Y);
+        Assert.Equal(((rows - 1) * 0.5f - (count - 1) / columns) * 40f, children[^1].AnchoredPosition.Y);
     }
 
     [Fact]
