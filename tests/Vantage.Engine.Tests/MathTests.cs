@@ -77,4 +77,44 @@ public class MathTests
         Near(new Vector3(1, 0, 0), child.Transform.Forward);
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 0.3f)]
+    [InlineData(5f, -3f, 0.08f)]
+    [InlineData(2f, 2.001f, 1f)]
+    public void SmoothDamp_reaches_its_target_without_overshoot_at_a_fixed_step(float start, float target, float smoothTime)
+    {
+        float value = start, velocity = 0f, sign = MathF.Sign(target - start);
+        var v3 = new Vector3(start, -start, 0f);
+        var velocity3 = Vector3.Zero;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            float before = value;
+            value = MathEx.SmoothDamp(value, target, ref velocity, smoothTime, 1f / 60f);
+            Assert.True((target - value) * sign >= 0f, $"frame {frame}: {value} passed {target}");
+            Assert.True((value - before) * sign >= 0f, $"frame {frame}: turned back from {before} to {value}");
+            v3 = MathEx.SmoothDamp(v3, new Vector3(target, -target, 0f), ref velocity3, smoothTime, 1f / 60f);
+            Assert.True((target - v3.X) * sign >= 0f && (v3.Y + target) * sign >= 0f, $"frame {frame}: {v3} passed the target");
+        }
+        Assert.Equal(target, value, 1e-3f);
+        Near(new Vector3(target, -target, 0f), v3, 1e-3f);
+
+        // A large step lands close to the target, never past it.
+        velocity = 0f;
+        float far = MathEx.SmoothDamp(start, target, ref velocity, smoothTime, 10f);
+        Assert.InRange((target - far) * sign, 0f, 0.01f * MathF.Abs(target - start) + 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(1f, 2f, 3f, -2f, 0.5f, 4f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1f)] // opposite: half a turn
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f)]  // same direction, other length: no turn
+    public void FromToRotation_turns_the_one_direction_onto_the_other(float fx, float fy, float fz, float tx, float ty, float tz)
+    {
+        var from = new Vector3(fx, fy, fz);
+        var to = new Vector3(tx, ty, tz);
+        Near(Vector3.Normalize(to), Vector3.Normalize(Vector3.Transform(from, MathEx.FromToRotation(from, to))));
+        Assert.Equal(Quaternion.Identity, MathEx.FromToRotation(Vector3.Zero, to));
+    }
 }

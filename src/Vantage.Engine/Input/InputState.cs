@@ -26,6 +26,21 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    Rect? safeArea;
+
+    /// <summary>
+    /// The part of the screen free of notches and rounded corners, in pixels with the origin at the top
+    /// left; the whole window unless a host or a test sets it.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get => safeArea ?? new Rect(0, 0, ScreenWidth, ScreenHeight);
+        set => safeArea = value;
+    }
+
+    /// <summary>The safe area follows the whole window again.</summary>
+    public void ResetSafeArea() => safeArea = null;
+
     /// <summary>The first gamepad; not connected unless the host finds one.</summary>
     public GamepadState Gamepad { get; } = new();
 

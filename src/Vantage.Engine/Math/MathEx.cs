@@ -87,6 +87,68 @@ public static class MathEx
         return turned * (fromLength + (toLength - fromLength) * t);
     }
 
+    /// <summary>
+    /// The rotation that turns <paramref name="from"/> onto the direction of <paramref name="to"/> by the
+    /// shortest arc; identity when either is zero.
+    /// </summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        float dot = Vector3.Dot(a, b);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about any axis across them.
+            var axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Right : Up);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var cross = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
+
+    /// <summary>
+    /// One frame of a critically damped spring from <paramref name="current"/> towards <paramref name="target"/>
+    /// that settles in about <paramref name="smoothTime"/> seconds; <paramref name="velocity"/> is the state kept
+    /// between frames. It never passes the target.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime, x = omega * deltaTime;
+        // A close fit of exp(-x) that stays stable for large steps.
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float result = target + (change + temp) * exp;
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary>The same per axis; the spring never passes the target along the way it came.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime, x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        if (Vector3.Dot(target - current, result - target) > 0f)
+        {
+            result = target;
+            velocity = Vector3.Zero;
+        }
+        return result;
+    }
+
     /// <summary>The angle in degrees between two rotations (0..180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {

@@ -220,16 +220,6 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     static float RubberDelta(float overStretching, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
 
-    static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime, x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (speed + omega * change) * dt;
-        speed = (speed - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        if (target - current > 0f == result > target) { result = target; speed = 0f; }
-        return result;
-    }
+    static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt) =>
+        MathEx.SmoothDamp(current, target, ref speed, smoothTime, dt);
 }

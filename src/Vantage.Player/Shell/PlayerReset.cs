@@ -44,6 +44,7 @@ public static class PlayerReset
         AppFeatureAsset.Forget();
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
+        StringUtility.Reset();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();

@@ -1,0 +1,76 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Newtonsoft.Json;
+using Vantage.Data;
+using Vantage.Engine;
+using Vantage.Foundation;
+
+namespace Vantage.Shell;
+
+/// <summary>
+/// A developer's record (JSON) that feeds local test media to a media scene started without the
+/// app's start-up: a scene file and the media sources it plays.
+/// </summary>
+public sealed class TestSceneDataAsset
+{
+    /// <summary>Path of the scene's JSON file.</summary>
+    public string sceneDataPath = "";
+    public SourceData mainSourceData = new();
+    public List<SourceData> sourceDataCollection = [];
+    public int startPosMS;
+    public bool autoPlay;
+
+    /// <summary>Starts a program for a file; the desktop's file opener unless a test replaces it.</summary>
+    [JsonIgnore]
+    internal Action<ProcessStartInfo> startProcess = info => Process.Start(info)?.Dispose();
+
+    /// <summary>Loads the theme and the feature templates and puts the test media into an emptied scene catalogue.</summary>
+    public void InitTestProcess()
+    {
+        DefaultMediaAssetContainer.Load();
+        AppFeatureAsset.Load();
+        if (DataContainer.instance.sceneDataManager is not { } catalogue)
+        {
+            Log.Error("TestSceneDataAsset.InitTestProcess(): there is no scene catalogue to fill.");
+            return;
+        }
+        catalogue.ClearData();
+        catalogue.AddMediaSourceData([mainSourceData.CreateMediaSourceData()]);
+        catalogue.AddMediaSourceData(sourceDataCollection.Select(s => s.CreateMediaSourceData()));
+    }
+
+    /// <summary>The scene read from <see cref="sceneDataPath"/>; none, logged, when it cannot be read.</summary>
+    public SceneDataModel? GetSceneDataModel()
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<SceneDataModel>(File.ReadAllText(sceneDataPath))
+                ?? throw new JsonSerializationException("the file holds no scene");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"TestSceneDataAsset.GetSceneDataModel(): the scene file cannot be read, path={sceneDataPath}, error={e.Message}");
+            return null;
+        }
+    }
+
+    public MediaSourceUrlStruct GetMediaSourceUrl() =>
+        DataContainer.instance.sceneDataManager?.GetMediaSourceMainUrl(mainSourceData.id, MediaQualityType.raw) ?? MediaSourceUrlStruct.Empty;
+
+    /// <summary>Logs the path; only a developer run (--editor) opens the file, with the desktop's opener and no shell.</summary>
+    public void OpenSceneDataJson()
+    {
+        Log.Warning($"Open file {sceneDataPath}");
+        if (!PlatformSpec.IsEditor()) return;
+        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(sceneDataPath);
+        try
+        {
+            startProcess(info);
+        }
+        catch (Win32Exception e)
+        {
+            Log.Error($"TestSceneDataAsset.OpenSceneDataJson(): the file cannot be opened, path={sceneDataPath}, error={e.Message}");
+        }
+    }
+}
