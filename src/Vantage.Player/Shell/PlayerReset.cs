@@ -44,6 +44,7 @@ public static class PlayerReset
         AppFeatureAsset.Forget();
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
+        CheckVideoCompatScript.ResetErrors();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();
