@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
 
