@@ -27,6 +27,9 @@ public sealed partial class RollingTextScript : Component
     public Routine? runningCoroutine;
     public Func<string, string>? macroTranslationFunc;
 
+    // Set by a new list while the routine runs: the text after the one on show is the new smallest id.
+    bool restartFromSmallest;
+
     [GeneratedRegex(MACRO_MATCH_PATTERN)]
     private static partial Regex MacroRegex();
 
@@ -52,8 +55,9 @@ public sealed partial class RollingTextScript : Component
     {
         currentId = rollingTextDict.Count > 0 ? rollingTextDict.Keys.First() : -1;
         // One routine only: a running one goes on with the new texts.
-        if (rollingTextDict.ContainsKey(currentId) && runningCoroutine is not { IsRunning: true })
-            runningCoroutine = StartRoutine(Rolling());
+        if (!rollingTextDict.ContainsKey(currentId)) return;
+        if (runningCoroutine is { IsRunning: true }) restartFromSmallest = true;
+        else runningCoroutine = StartRoutine(Rolling());
     }
 
     IEnumerator Rolling()
@@ -83,6 +87,11 @@ public sealed partial class RollingTextScript : Component
 
     void NextText()
     {
+        if (restartFromSmallest)
+        {
+            restartFromSmallest = false;
+            return;
+        }
         int next = Current?.nextId ?? -1;
         if (rollingTextDict.ContainsKey(next))
         {
