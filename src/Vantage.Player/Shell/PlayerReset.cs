@@ -45,6 +45,7 @@ public static class PlayerReset
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
         StringUtility.Reset();
+        CheckVideoCompatScript.ResetErrors();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();
