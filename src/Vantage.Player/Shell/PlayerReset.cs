@@ -49,6 +49,8 @@ public static class PlayerReset
 
         // Media scenes.
         MediaSceneScriptBase.Forget();
+        MediaMeshController.Forget();
+        SphereMeshCreator.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();
