@@ -17,6 +17,7 @@ public sealed class LocalizationTablesTests : IDisposable
         "Error_Storage_NotEnough",
         "UserMessage_OfflineMode_ProjectLibrary",
         "App_Quit_Notify",
+        "Cancel",
     ];
 
     readonly HeadlessHost host = new();
@@ -40,6 +41,8 @@ public sealed class LocalizationTablesTests : IDisposable
         var english = new LocalizeTableContainer(LocalizationConstant.English).localizationBaseAsset;
         var german = new LocalizeTableContainer(LocalizationConstant.German).localizationBaseAsset;
         Assert.Equal(english.Keys.Order(), german.Keys.Order());
+        // "OK" reads the same in both languages, so only its presence shows it is there.
+        Assert.Contains("OK", english.Keys);
         Assert.Equal(0, log.Count(LogLevel.Error, ""));
     }
 
