@@ -34,12 +34,12 @@ public sealed class PersistantWorldHUDManager : Component
     /// the dead zone, rotation on yaw only, so dialogs stay upright), the dialog container
     /// <see cref="DialogDistance"/> ahead at eye height, and the simple dialog template. Without a
     /// <paramref name="parent"/> it is a top-level object kept across scene loads, and a later call
-    /// returns the one already there.
+    /// returns the one already there (also when given a parent).
     /// </summary>
     public static PersistantWorldHUDManager CreatePersistent(World world, Transform? headTransform, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (parent is null && world.FindComponent<PersistantWorldHUDManager>() is { } kept && !IsGone(kept)) return kept;
+        if (world.FindComponent<PersistantWorldHUDManager>() is { } kept && !IsGone(kept)) return kept;
         PersistantWorldHUDManager? manager = null;
         world.BuildDeferred(() =>
         {

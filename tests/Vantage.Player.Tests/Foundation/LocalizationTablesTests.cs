@@ -17,7 +17,6 @@ public sealed class LocalizationTablesTests : IDisposable
         "Error_Storage_NotEnough",
         "UserMessage_OfflineMode_ProjectLibrary",
         "App_Quit_Notify",
-        "Cancel",
     ];
 
     readonly HeadlessHost host = new();
@@ -41,8 +40,8 @@ public sealed class LocalizationTablesTests : IDisposable
         var english = new LocalizeTableContainer(LocalizationConstant.English).localizationBaseAsset;
         var german = new LocalizeTableContainer(LocalizationConstant.German).localizationBaseAsset;
         Assert.Equal(english.Keys.Order(), german.Keys.Order());
-        // "OK" reads the same in both languages, so only its presence shows it is there.
-        Assert.Contains("OK", english.Keys);
+        // The dialog labels: their English texts are their keys, so only their presence shows they are there.
+        Assert.Subset(english.Keys.ToHashSet(), new HashSet<string> { "OK", "Cancel" });
         Assert.Equal(0, log.Count(LogLevel.Error, ""));
     }
 
