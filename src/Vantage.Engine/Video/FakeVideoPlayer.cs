@@ -1,19 +1,24 @@
 namespace Vantage.Engine;
 
 /// <summary>
-/// A video player without a decoder, for tests and the headless host: each clip plays a solid
-/// colour in the chosen pixel format, frame by frame on the engine clock, and fails, freezes or
-/// drops frames as its <see cref="FakeVideoCue"/> says.
+/// A video player without a decoder, for tests and the headless host. Each clip plays a solid
+/// colour in the chosen pixel format, frame by frame on the engine clock; its size, rate, length
+/// and the frames it takes to prepare and to seek come from its <see cref="FakeVideoCue"/>. Time
+/// moves only while it plays. Errors, stalls and the end come from the cue or on command
+/// (<see cref="RaiseError"/>, <see cref="Stall"/>, <see cref="Unstall"/>, <see cref="Finish"/>);
+/// commands, like every event, take effect in the next per-frame update.
 /// </summary>
 public sealed class FakeVideoPlayer : Component, IVideoPlayer
 {
     readonly Dictionary<string, FakeVideoCue> cues = new(StringComparer.Ordinal);
+    readonly Queue<Action> commands = new();
     VideoClip? currentClip;
     FakeVideoCue cue = new();
     Texture2D[] currentPlanes = [];
-    bool preparing, playWhenPrepared, ended;
-    int preparedAfter;
-    double playTime;
+    bool preparing, playWhenPrepared, metadataKnown, startedPending;
+    int preparedAfter, metadataAfter, seekAfter;
+    double playTime, seekTarget;
+    float speed = 1f, level = 1f;
 
     /// <summary>The cue of clips that have none of their own.</summary>
     public FakeVideoCue defaultCue { get; set; } = new();
@@ -24,8 +29,11 @@ public sealed class FakeVideoPlayer : Component, IVideoPlayer
     /// <summary>The pixel format of the pictures of the next prepared clip.</summary>
     public VideoPixelFormat format { get; set; } = VideoPixelFormat.RGBA;
 
-    /// <summary>Calls to <see cref="Prepare"/> so far (also those through <see cref="Play"/>).</summary>
+    /// <summary>Calls to <see cref="Prepare"/> so far (also those through <see cref="Play"/> and <see cref="Open"/>).</summary>
     public int prepareCalls { get; private set; }
+
+    /// <summary>Between <see cref="Stall"/> and <see cref="Unstall"/>: playing, but the time stands.</summary>
+    public bool isStalled { get; private set; }
 
     /// <summary>Gives the clip of that source its own behaviour.</summary>
     public void SetCue(string sourcePath, FakeVideoCue clipCue) => cues[sourcePath] = clipCue;
@@ -37,24 +45,90 @@ public sealed class FakeVideoPlayer : Component, IVideoPlayer
         {
             if (ReferenceEquals(currentClip, value)) return;
             Stop();
+            commands.Clear();
             currentClip = value;
+            errorCode = VideoErrorCode.None;
+            errorText = "";
+            decodedFrames = presentedFrames = droppedFrames = 0;
         }
     }
 
+    public bool isOpened => currentClip is not null;
     public bool isPrepared { get; private set; }
     public bool isPlaying { get; private set; }
-    public long frame { get; private set; } = -1;
-    public long frameCount => isPrepared ? cue.frameCount : 0;
-    public double frameRate => isPrepared ? cue.frameRate : 0;
+    public bool isFinished { get; private set; }
+    public bool isSeeking { get; private set; }
+    public bool isLooping { get; set; }
     public bool skipOnDrop { get; set; } = true;
+    public VideoErrorCode errorCode { get; private set; }
+    public string errorText { get; private set; } = "";
+
+    public float playbackSpeed
+    {
+        get => speed;
+        set => speed = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the playback speed is a finite number of at least 0");
+    }
+
+    public double timeMs => isPrepared ? Math.Min(playTime, DurationSeconds) * 1000 : 0;
+    public double durationMs => DurationSeconds * 1000;
+    public double frameRate => metadataKnown ? cue.frameRate : 0;
+    public long frameCount => metadataKnown ? cue.frameCount : 0;
+    public long frame { get; private set; } = -1;
+
+    public float volume
+    {
+        get => level;
+        set => level = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "the volume is a number") : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool isMuted { get; set; }
+
     public VideoPixelFormat pixelFormat { get; private set; }
     public Texture2D? texture => currentPlanes.Length > 0 ? currentPlanes[0] : null;
     public IReadOnlyList<Texture2D> planes => currentPlanes;
+    public int width => metadataKnown ? cue.width : 0;
+    public int height => metadataKnown ? cue.height : 0;
+    bool Yuv => isPrepared && pixelFormat == VideoPixelFormat.I420;
+    public VideoColorMatrix colorMatrix => Yuv ? VideoColorMatrix.BT709 : VideoColorMatrix.Unknown;
+    public VideoColorRange colorRange => Yuv ? VideoColorRange.Limited : VideoColorRange.Unknown;
+    public long frameSerial { get; private set; }
 
-    public event Action<string>? errorReceived;
-    public event Action? endReached;
-    public event Action? frameDropped;
+    /// <summary>False as for every producer of ours; a test may set it to stand for one that stores the bottom row first.</summary>
+    public bool requiresVerticalFlip { get; set; }
+
+    public VideoStereoPacking stereoPacking { get; set; }
+
+    public long decodedFrames { get; private set; }
+    public long presentedFrames { get; private set; }
+    public long droppedFrames { get; private set; }
+
+    public event Action? metadataReady;
     public event Action? prepareCompleted;
+    public event Action? started;
+    public event Action? firstFrameReady;
+    public event Action? endReached;
+    public event Action<VideoErrorCode, string>? errorReceived;
+    public event Action? stalled;
+    public event Action? unstalled;
+    public event Action? frameDropped;
+    public event Action? seekCompleted;
+
+    double DurationSeconds => metadataKnown ? cue.frameCount / cue.frameRate : 0;
+
+    public void Open(string pathOrUrl, bool loop, bool autoPlay)
+    {
+        clip = new VideoClip(pathOrUrl);
+        isLooping = loop;
+        if (!VideoClip.IsOpenable(pathOrUrl))
+        {
+            commands.Enqueue(() => Fail(VideoErrorCode.InvalidSource, $"FakeVideoPlayer.Open(): not an absolute file path or http(s) URL, source={pathOrUrl}"));
+            return;
+        }
+        playWhenPrepared = autoPlay;
+        Prepare();
+    }
+
+    public void Close() => clip = null;
 
     public void Prepare()
     {
@@ -64,64 +138,139 @@ public sealed class FakeVideoPlayer : Component, IVideoPlayer
             return;
         }
         prepareCalls++;
-        if (isPrepared || preparing) return;
+        if (isPrepared || preparing || errorCode != VideoErrorCode.None) return;
         cue = cues.GetValueOrDefault(currentClip.sourcePath, defaultCue);
         preparing = true;
         preparedAfter = cue.prepareFrames;
+        metadataAfter = cue.metadataFrames;
     }
 
     public void Play()
     {
         if (currentClip is null) return;
+        if (errorCode != VideoErrorCode.None)
+        {
+            Log.Warning($"FakeVideoPlayer.Play(): the clip failed and does not play, errorCode={errorCode}");
+            return;
+        }
         if (!isPrepared)
         {
             playWhenPrepared = true;
             Prepare();
             return;
         }
-        if (ended) Rewind();
-        playTime = Math.Max(frame, 0) / cue.frameRate;
+        if (isFinished)
+        {
+            isFinished = false;
+            playTime = 0;
+            ShowFrame(0);
+        }
+        if (!isPlaying) startedPending = true;
         isPlaying = true;
     }
 
     public void Pause()
     {
-        isPlaying = false;
-        playWhenPrepared = false;
+        isPlaying = playWhenPrepared = startedPending = false;
     }
 
     public void Stop()
     {
-        isPlaying = isPrepared = preparing = playWhenPrepared = false;
-        Rewind();
+        isPlaying = isPrepared = preparing = playWhenPrepared = startedPending = false;
+        isFinished = isSeeking = isStalled = metadataKnown = false;
+        playTime = 0;
+        frame = -1;
         foreach (var plane in currentPlanes) Destroy(plane);
         currentPlanes = [];
     }
 
+    public void Seek(double timeMs)
+    {
+        if (!isPrepared)
+        {
+            Log.Warning($"FakeVideoPlayer.Seek(): not ready to play, the seek to {timeMs} ms is ignored");
+            return;
+        }
+        seekTarget = Math.Clamp(double.IsNaN(timeMs) ? 0 : timeMs / 1000, 0, DurationSeconds);
+        seekAfter = cue.seekFrames;
+        isSeeking = true;
+    }
+
+    public void SetFrame(long index) => Seek(frameRate > 0 ? index * 1000 / frameRate : 0);
+
+    /// <summary>Fails the clip with this code and text.</summary>
+    public void RaiseError(VideoErrorCode code, string text)
+    {
+        if (code == VideoErrorCode.None) throw new ArgumentOutOfRangeException(nameof(code), code, "an error needs a code");
+        commands.Enqueue(() => Fail(code, text));
+    }
+
+    /// <summary>Stops the time while playing goes on, as when data runs out.</summary>
+    public void Stall() => commands.Enqueue(() =>
+    {
+        if (isStalled || currentClip is null) return;
+        isStalled = true;
+        stalled?.Invoke();
+    });
+
+    public void Unstall() => commands.Enqueue(() =>
+    {
+        if (!isStalled) return;
+        isStalled = false;
+        unstalled?.Invoke();
+    });
+
+    /// <summary>Jumps to the end as if the last frame had played out.</summary>
+    public void Finish() => commands.Enqueue(() =>
+    {
+        if (!isPrepared)
+        {
+            Log.Warning("FakeVideoPlayer.Finish(): not ready to play, nothing to finish");
+            return;
+        }
+        isSeeking = false;
+        playTime = DurationSeconds;
+        ReachEnd();
+    });
+
     protected internal override void OnFrame()
     {
-        if (preparing) StepPrepare();
-        else if (isPlaying) StepPlayback();
+        while (commands.TryDequeue(out var command)) command();
+        if (preparing)
+        {
+            StepPrepare();
+            return;
+        }
+        if (!isPrepared) return;
+        if (startedPending && isPlaying)
+        {
+            startedPending = false;
+            started?.Invoke();
+        }
+        if (isSeeking) StepSeek();
+        else if (isPlaying && !isStalled) StepPlayback();
     }
 
     protected internal override void OnDestroyed() => Stop();
 
     void StepPrepare()
     {
+        if (!metadataKnown && metadataAfter >= 0 && --metadataAfter <= 0 && cue.prepareError is null) LearnMetadata();
         if (preparedAfter < 0 || --preparedAfter > 0) return;
         preparing = false;
         if (cue.prepareError is { } error)
         {
-            playWhenPrepared = false;
-            errorReceived?.Invoke(error);
+            Fail(VideoErrorCode.OpenFailed, error);
             return;
         }
-        currentClip!.SetFormat(cue.width, cue.height, cue.frameCount, cue.frameRate);
+        if (!metadataKnown) LearnMetadata();
         pixelFormat = format;
         currentPlanes = CreatePlanes(format, cue.width, cue.height, color);
         isPrepared = true;
-        frame = 0;
+        playTime = 0;
+        ShowFrame(0);
         prepareCompleted?.Invoke();
+        firstFrameReady?.Invoke();
         if (playWhenPrepared)
         {
             playWhenPrepared = false;
@@ -129,39 +278,96 @@ public sealed class FakeVideoPlayer : Component, IVideoPlayer
         }
     }
 
-    void StepPlayback()
+    void LearnMetadata()
     {
-        playTime += Time.UnscaledDeltaTime;
-        long due = Math.Min((long)Math.Floor(playTime * cue.frameRate + 1e-6), cue.frameCount - 1);
-        long next = skipOnDrop ? due : Math.Min(due, frame + 1);
-        if (cue.freezeAtFrame >= 0 && next > cue.freezeAtFrame) next = Math.Max(frame, cue.freezeAtFrame);
-        if (next > frame)
-        {
-            foreach (long dropped in cue.droppedFrames)
-                if (dropped > frame && dropped <= next) frameDropped?.Invoke();
-            frame = next;
-            foreach (var plane in currentPlanes) plane.Apply();
-        }
-        if (cue.playError is { } error && frame >= cue.errorAtFrame)
-        {
-            isPlaying = false;
-            errorReceived?.Invoke(error);
-            return;
-        }
-        if (frame >= cue.frameCount - 1 && !ended)
-        {
-            ended = true;
-            isPlaying = false;
-            endReached?.Invoke();
-        }
+        currentClip!.SetFormat(cue.width, cue.height, cue.frameCount, cue.frameRate);
+        metadataKnown = true;
+        metadataReady?.Invoke();
     }
 
-    void Rewind()
+    void StepSeek()
     {
-        ended = false;
-        playTime = 0;
-        frame = isPrepared ? 0 : -1;
+        if (seekAfter < 0 || --seekAfter > 0) return;
+        isSeeking = isFinished = false;
+        playTime = seekTarget;
+        ShowFrame(FrameAt(playTime));
+        seekCompleted?.Invoke();
     }
+
+    void StepPlayback()
+    {
+        playTime += Time.UnscaledDeltaTime * speed;
+        // A frozen decoder: neither picture nor time move on.
+        if (cue.freezeAtFrame >= 0) playTime = Math.Min(playTime, cue.freezeAtFrame / cue.frameRate);
+        long due = FrameAt(playTime);
+        if (!skipOnDrop && due > frame + 1)
+        {
+            // Showing every frame, the player falls behind the clock.
+            due = frame + 1;
+            playTime = due / cue.frameRate;
+        }
+        if (due > frame) Advance(due);
+        if (cue.playError is { } error && frame >= cue.errorAtFrame)
+        {
+            Fail(VideoErrorCode.DecodeFailed, error);
+            return;
+        }
+        if (playTime >= DurationSeconds) ReachEnd();
+    }
+
+    // Frames passed over are dropped, and so is a frame the cue marks as late.
+    void Advance(long due)
+    {
+        long skipped = due - frame - 1;
+        bool late = cue.droppedFrames.Contains(due);
+        long drops = skipped + (late ? 1 : 0);
+        decodedFrames += skipped;
+        droppedFrames += drops;
+        if (late)
+        {
+            decodedFrames++;
+            frame = due;
+        }
+        else ShowFrame(due);
+        for (long i = 0; i < drops; i++) frameDropped?.Invoke();
+    }
+
+    void ReachEnd()
+    {
+        double duration = DurationSeconds;
+        if (isLooping)
+        {
+            playTime = duration > 0 ? playTime % duration : 0;
+            ShowFrame(FrameAt(playTime));
+        }
+        else
+        {
+            playTime = duration;
+            isPlaying = startedPending = false;
+            isFinished = true;
+            if (frame != cue.frameCount - 1) ShowFrame(Math.Max(cue.frameCount - 1, 0));
+        }
+        endReached?.Invoke();
+    }
+
+    void ShowFrame(long index)
+    {
+        frame = index;
+        decodedFrames++;
+        presentedFrames++;
+        frameSerial++;
+        foreach (var plane in currentPlanes) plane.Apply();
+    }
+
+    void Fail(VideoErrorCode code, string text)
+    {
+        errorCode = code;
+        errorText = text;
+        isPlaying = preparing = playWhenPrepared = isSeeking = startedPending = false;
+        errorReceived?.Invoke(code, text);
+    }
+
+    long FrameAt(double seconds) => Math.Clamp((long)Math.Floor(seconds * cue.frameRate + 1e-6), 0, Math.Max(cue.frameCount - 1, 0));
 
     static Texture2D[] CreatePlanes(VideoPixelFormat format, int width, int height, Color32 c)
     {

@@ -22,5 +22,14 @@ public sealed class VideoClip(string sourcePath)
         (this.width, this.height, this.frameCount, this.frameRate) = (width, height, frameCount, frameRate);
     }
 
+    /// <summary>Whether a player may open the source: an absolute file path or an http(s) URL.</summary>
+    public static bool IsOpenable(string? pathOrUrl)
+    {
+        if (string.IsNullOrWhiteSpace(pathOrUrl)) return false;
+        if (Uri.TryCreate(pathOrUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return !string.IsNullOrEmpty(uri.Host);
+        return Path.IsPathFullyQualified(pathOrUrl);
+    }
+
     public override string ToString() => $"VideoClip({sourcePath})";
 }

@@ -258,7 +258,7 @@ public sealed class CheckVideoCompatScript : Component
         return videoPlayErrorMark;
     }
 
-    void OnPlayerError(string message)
+    void OnPlayerError(VideoErrorCode code, string message)
     {
         errorCode = 403;
         errorMsg = message;

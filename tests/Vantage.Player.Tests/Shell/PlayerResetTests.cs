@@ -37,6 +37,8 @@ public sealed class PlayerResetTests
         "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict", "Vantage.Media.MediaSceneScriptBase.currentScene",
         "Vantage.Media.MediaMeshController.instance", "Vantage.Media.SphereMeshCreator.shared180",
         "Vantage.Media.SphereMeshCreator.shared360",
+        "Vantage.Media.PackageStereoMaterialSetter.flipTextureTested", "Vantage.Media.PackageStereoMaterialSetter.flipY",
+        "Vantage.Media.PackageStereoMaterialSetter._cameraPositionId", "Vantage.Media.PackageStereoMaterialSetter._viewMatrixId",
         "Vantage.Shell.AppAnalytic.analyticInstance", "Vantage.Shell.AppAnalytic.instance",
         "Vantage.Shell.AppFeatureAsset.instance", "Vantage.Shell.CheckVideoCompatScript.errorCode",
         "Vantage.Shell.CheckVideoCompatScript.errorMsg", "Vantage.Shell.CommandExecuter.commandOverride",
