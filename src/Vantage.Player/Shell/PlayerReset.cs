@@ -51,6 +51,7 @@ public static class PlayerReset
         MediaSceneScriptBase.Forget();
         MediaMeshController.Forget();
         SphereMeshCreator.Forget();
+        MIManager.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();
