@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.Serialization;
 using System.Text;
 using Vantage.Engine;
@@ -46,6 +47,21 @@ public sealed class MediaSourceData
     {
         this.createDate = createDate;
         sourceSubType = fileSubType;
+    }
+
+    /// <summary>
+    /// The projection's view angles (horizontal, vertical) in degrees: with any view parameter, 360 and
+    /// 180, replaced by "xAngle" and "yAngle" (a value that does not read as a number gives 0); with
+    /// none, <paramref name="preset"/>. The texts are read in the invariant format: the content writes a
+    /// point as decimal separator whatever the device's language.
+    /// </summary>
+    public Vector2 GetViewAngle(Vector2 preset)
+    {
+        if (viewParameter is not { Count: > 0 } parameters) return preset;
+        static float Angle(Dictionary<string, string> parameters, MediaViewTypeParameter key, float fallback) =>
+            !parameters.TryGetValue(key.ToString(), out var text) ? fallback
+            : float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0f;
+        return new Vector2(Angle(parameters, MediaViewTypeParameter.xAngle, 360f), Angle(parameters, MediaViewTypeParameter.yAngle, 180f));
     }
 
     /// <summary>Whether there is an entry for the quality (its address may be empty).</summary>

@@ -52,6 +52,7 @@ public static class PlayerReset
         MediaMeshController.Forget();
         SphereMeshCreator.Forget();
         PackageStereoMaterialSetter.Forget();
+        MIManager.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();

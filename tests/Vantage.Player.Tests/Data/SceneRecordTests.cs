@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Vantage.Data;
 using Vantage.Foundation;
@@ -48,6 +50,25 @@ public sealed class SceneRecordTests : IDisposable
         Assert.Throws<ArgumentException>(() => MediaSourceUrlStruct.RecycleHashSet([]));
         Assert.True(MediaSourceUrlStruct.Empty.IsEmpty());
         Assert.False(MediaSourceUrlStruct.Empty.IsUrlValid());
+    }
+
+    [Theory]
+    [InlineData(null, null, 360f, 180f)]
+    [InlineData("180.5", null, 180.5f, 180f)] // a point, also where the language writes a comma
+    [InlineData(null, "90", 360f, 90f)]
+    [InlineData("wide", "1,5", 0f, 0f)] // not a number gives 0, and so does a comma text
+    public void View_angles_are_read_in_the_invariant_format_whatever_the_language(string? x, string? y, float width, float height)
+    {
+        var source = new MediaSourceData(3, MediaSourceType.image, "pano", MediaViewType.sphere, MediaStereoType.none);
+        Assert.Equal(new Vector2(7, 8), source.GetViewAngle(new Vector2(7, 8))); // no entries: the preset stays
+        source.viewParameter!["cubeLayout"] = "0";
+        if (x is not null) source.viewParameter["xAngle"] = x;
+        if (y is not null) source.viewParameter["yAngle"] = y;
+
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try { Assert.Equal(new Vector2(width, height), source.GetViewAngle(new Vector2(7, 8))); }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

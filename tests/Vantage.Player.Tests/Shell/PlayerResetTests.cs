@@ -35,6 +35,7 @@ public sealed class PlayerResetTests
         "Vantage.Foundation.ObjectPoolSystem.poolingObjectDict", "Vantage.Foundation.ObjectPoolSystem.poolingParent",
         "Vantage.Foundation.ObjectPoolSystem.poolingSceneObjectDict", "Vantage.Foundation.PlatformSpec.fileAccess",
         "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict", "Vantage.Media.MediaSceneScriptBase.currentScene",
+        "Vantage.Media.MIManager.instance", "Vantage.Media.MIManager.watermarkModelList",
         "Vantage.Media.MediaMeshController.instance", "Vantage.Media.SphereMeshCreator.shared180",
         "Vantage.Media.SphereMeshCreator.shared360",
         "Vantage.Media.PackageStereoMaterialSetter.flipTextureTested", "Vantage.Media.PackageStereoMaterialSetter.flipY",
