@@ -427,11 +427,12 @@ public sealed class NavigationManager
         else RestartHub(null);
     }
 
-    /// <summary>Clears the run-time data of a hub: pools, logic values, memory cache, downloads, selection, user messages and the back stack.</summary>
+    /// <summary>Clears the run-time data of a hub: pools, logic values, the HUD's elements, memory cache, downloads, selection, user messages and the back stack.</summary>
     public void ClearData()
     {
         ObjectPoolSystem.ClearObjectPooling();
         AppLogicCenter.ClearAllValues();
+        UserHUDManager.instance?.ClearElements();
         CacheManager.ClearAllMemoryCache(true);
         FileDownloader.StopAllDownload();
         var data = DataContainer.instance;

@@ -45,6 +45,10 @@ public static class PlayerReset
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
         StringUtility.Reset();
+        UserHUDManager.Forget();
+        UserHUDConstant.Reset();
+        UserMessageController.Reset();
+        PersistantOverlayUIManager.Forget();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();
