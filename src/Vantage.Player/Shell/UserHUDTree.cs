@@ -92,7 +92,9 @@ public static class UserHUDTree
     // The viewer overlay's "VR" button, read from its rectangle; the blocker ends where it begins.
     static Vector2 ViewerVRButtonSize(World world, HUDLayout layout)
     {
-        var vrButton = world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.switchVRButton?.GetComponent<RectTransform>();
+        // Built in the same pass as the HUD, so not registered yet: found by its object.
+        var overlay = world.AllObjects().Select(o => o.GetComponent<QuorvexCardboardUIOverlayBehaviour>()).FirstOrDefault(o => o is not null);
+        var vrButton = overlay?.switchVRButton?.GetComponent<RectTransform>();
         return vrButton is null ? new Vector2(0f, layout.EdgeBlockerFallbackHeight) : vrButton.Rect.size;
     }
 
