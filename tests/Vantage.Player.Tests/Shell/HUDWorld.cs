@@ -18,6 +18,9 @@ sealed class HUDWorld : IDisposable
     public HUDWorld(bool library = true)
     {
         Log = new LogCapture();
+        // Every character 10 font pixels wide, so texts have a size to fit to.
+        var glyphs = Enumerable.Range(32, 95).Select(cp => new Glyph(cp, new Rect(0, 0, 1, 1), System.Numerics.Vector2.Zero, 10f));
+        World.Render.DefaultFont = new Font("mono", 10, new Texture2D(1, 1), glyphs);
         ShellScenes.Register(World, new PlayerStartOptions());
         World.RegisterScene(LibraryScene, w => new SceneObject(w, LibraryScene));
         World.LoadScene(ShellScenes.SplashSphere);
