@@ -36,16 +36,29 @@ sealed class RunningApp : IDisposable
     }
 
     /// <summary>Reads log lines until one equals <paramref name="line"/>.</summary>
-    public async Task WaitForLineAsync(string line)
+    public Task WaitForLineAsync(string line) => WaitForAsync(line, next => next == line);
+
+    /// <summary>Reads log lines until one starts with <paramref name="start"/>.</summary>
+    public Task WaitForLineStartingAsync(string start) => WaitForAsync(start + "…", next => next.StartsWith(start, StringComparison.Ordinal));
+
+    async Task WaitForAsync(string what, Func<string, bool> matches)
     {
         using var hang = new CancellationTokenSource(HangLimit);
         try
         {
             await foreach (string next in lines.Reader.ReadAllAsync(hang.Token))
-                if (next == line) return;
+                if (matches(next)) return;
         }
         catch (OperationCanceledException) { }
-        throw new TimeoutException($"vantage never logged: {line}");
+        throw new TimeoutException($"vantage never logged: {what}");
+    }
+
+    /// <summary>Waits until the app ends by itself and gives its exit code.</summary>
+    public async Task<int> WaitForExitAsync()
+    {
+        using var hang = new CancellationTokenSource(HangLimit);
+        await process.WaitForExitAsync(hang.Token);
+        return process.ExitCode;
     }
 
     /// <summary>Presses a key in the app's window for 150 ms (a shorter press can fall between two frames).</summary>

@@ -56,6 +56,26 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(false, 0, 0, 0, -1f)] // from inside, without the switch: no hit
+    [InlineData(true, 0, 0, 0, 4f)] // from the centre: the far surface at the radius, scaled by 2
+    [InlineData(true, 0, 0, 2, 2f)]
+    [InlineData(true, 0, 0, -10, 6f)] // from outside: the near surface, as always
+    public void A_sphere_that_is_hit_from_inside_takes_rays_at_its_far_surface(bool hitFromInside, float ox, float oy, float oz, float distance)
+    {
+        using var host = new HeadlessHost();
+        var dome = Sphere("dome", Vector3.Zero, 2);
+        dome.Transform.LocalScale = new Vector3(2, 2, 2);
+        dome.HitFromInside = hitFromInside;
+        var hits = new RaycastHit[2];
+        int count = host.World.Physics.RaycastAll(new Vector3(ox, oy, oz), Vector3.UnitZ, 100, hits);
+        Assert.Equal(distance < 0 ? 0 : 1, count);
+        if (count == 0) return;
+        Assert.Equal(distance, hits[0].Distance, 3);
+        // The normal faces the side the ray comes from: inward at the far surface, outward at the near one.
+        Near(-Vector3.UnitZ, hits[0].Normal);
+    }
+
+    [Theory]
     // Turned a quarter about y, the long local x axis lies along z.
     [InlineData(0, 90, 0, 4, 1, 1, 0, 0, -10, 8f, 0, 0, -1)]
     [InlineData(0, 90, 0, 4, 1, 1, 1.5f, 0, -10, -1f, 0, 0, 0)]

@@ -264,4 +264,24 @@ public sealed class RenderingTests : IDisposable
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Matrices_are_kept_by_materials_their_copies_and_property_blocks()
+    {
+        var view = Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var material = new Material();
+        Assert.Equal(Matrix4x4.Identity, material.GetMatrix("_ViewMatrix"));
+        material.SetMatrix("_ViewMatrix", view);
+        var copy = new Material(material);
+        var block = new MaterialPropertyBlock();
+        Assert.True(block.IsEmpty);
+        block.SetMatrix("_ViewMatrix", Matrix4x4.Transpose(view));
+
+        Assert.Equal(view, copy.GetMatrix(ShaderProperty.ToId("_ViewMatrix")));
+        Assert.True(material.HasProperty("_ViewMatrix"));
+        Assert.False(block.IsEmpty);
+        Assert.Equal(Matrix4x4.Transpose(view), block.GetMatrix("_ViewMatrix"));
+        block.Clear();
+        Assert.Equal(Matrix4x4.Identity, block.GetMatrix("_ViewMatrix"));
+    }
 }

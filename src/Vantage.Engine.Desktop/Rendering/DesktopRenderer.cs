@@ -103,8 +103,20 @@ public sealed class DesktopRenderer : IDisposable
         }
 
         Rlgl.SetMatrixProjection(GlSpace.Projection(pass.Camera, pass.Aspect));
-        Rlgl.SetMatrixModelView(GlSpace.ToGl(pass.View));
-        foreach (var call in pass.DrawCalls) Draw(call, pass.EyeIndex);
+        // Background calls come first in the plan and are drawn centred on the eye.
+        var view = GlSpace.ToGl(pass.View);
+        Rlgl.SetMatrixModelView(view);
+        bool background = false;
+        foreach (var call in pass.DrawCalls)
+        {
+            if (call.IsBackground != background)
+            {
+                background = call.IsBackground;
+                Rlgl.SetMatrixModelView(background ? GlSpace.ToGl(pass.BackgroundView) : view);
+            }
+            Draw(call, pass.EyeIndex);
+        }
+        Rlgl.SetMatrixModelView(view);
 
         if (frame.DebugLines.Count > 0)
         {
@@ -185,6 +197,7 @@ public sealed class DesktopRenderer : IDisposable
         if (program.StereoLayout >= 0)
         {
             Raylib.SetShaderValue(shader, program.EyeIndex, eyeIndex, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, program.EyeMode, (int)call.GetFloat(ShaderProperty.EyeMode), ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, program.StereoLayout, stereoLayout, ShaderUniformDataType.Int);
         }
         if (program.AlphaCutoff >= 0) Raylib.SetShaderValue(shader, program.AlphaCutoff, call.AlphaCutoff, ShaderUniformDataType.Float);

@@ -26,6 +26,7 @@ sealed class ShaderProgram : IDisposable
 
     // Shared by every fragment program: texture tiling, then the eye's half of a stereo picture.
     // Coordinates here are GL's (v = 0 at the top row), so the left eye's top half is v 0..0.5.
+    // An eye mode other than 0 shows one eye's half to both eyes (1 left, 2 right).
     // Each feature is compiled in only where a draw needs it.
     const string Common = """
         in vec2 fragTexCoord;
@@ -33,6 +34,7 @@ sealed class ShaderProgram : IDisposable
         uniform vec4 colDiffuse;
         uniform vec4 mainTexST;
         uniform int eyeIndex;
+        uniform int eyeMode;
         uniform int stereoLayout;
         uniform float alphaCutoff;
         out vec4 finalColor;
@@ -43,8 +45,9 @@ sealed class ShaderProgram : IDisposable
             uv = uv * mainTexST.xy + mainTexST.zw;
         #endif
         #ifdef STEREO
-            if (stereoLayout == 1) uv.y = uv.y * 0.5 + 0.5 * float(eyeIndex);
-            else uv.x = uv.x * 0.5 + 0.5 * float(eyeIndex);
+            float eye = float(eyeMode == 0 ? eyeIndex : eyeMode - 1);
+            if (stereoLayout == 1) uv.y = uv.y * 0.5 + 0.5 * eye;
+            else uv.x = uv.x * 0.5 + 0.5 * eye;
         #endif
             return uv;
         }
@@ -101,6 +104,7 @@ sealed class ShaderProgram : IDisposable
         Name = name;
         MainTexST = Raylib.GetShaderLocation(Shader, "mainTexST");
         EyeIndex = Raylib.GetShaderLocation(Shader, "eyeIndex");
+        EyeMode = Raylib.GetShaderLocation(Shader, "eyeMode");
         StereoLayout = Raylib.GetShaderLocation(Shader, "stereoLayout");
         AlphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
         Material = Raylib.LoadMaterialDefault();
@@ -115,6 +119,7 @@ sealed class ShaderProgram : IDisposable
 
     public int MainTexST { get; }
     public int EyeIndex { get; }
+    public int EyeMode { get; }
     public int StereoLayout { get; }
     /// <summary>-1 where the program was compiled without the feature that reads it.</summary>
     public int AlphaCutoff { get; }

@@ -7,6 +7,12 @@ public sealed class SphereCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Rays that start inside hit the far surface, where they leave the sphere (a dome around the
+    /// user that blocks what lies beyond it); rays from outside hit the near surface as always.
+    /// </summary>
+    public bool HitFromInside { get; set; }
+
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     internal float WorldRadius
@@ -18,7 +24,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    /// <summary>A ray that starts inside the sphere does not hit it: only the surface seen from outside counts.</summary>
+    /// <summary>A ray that starts inside the sphere does not hit it unless <see cref="HitFromInside"/> is set: then it hits the far surface, its normal pointing back inward.</summary>
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
@@ -26,14 +32,16 @@ public sealed class SphereCollider : Collider
         float radius = WorldRadius;
         var m = origin - centre;
         float c = m.LengthSquared() - radius * radius;
-        if (c < 0f) return false;
+        bool inside = c < 0f;
+        if (inside && !HitFromInside) return false;
         float b = Vector3.Dot(m, direction);
         float disc = b * b - c;
         if (disc < 0f) return false;
-        float t = -b - MathF.Sqrt(disc);
+        float t = inside ? -b + MathF.Sqrt(disc) : -b - MathF.Sqrt(disc);
         if (t < 0f || t > maxDistance) return false;
         var point = origin + direction * t;
-        hit = new RaycastHit(this, point, Normal(point - centre, direction), t);
+        var normal = Normal(point - centre, direction);
+        hit = new RaycastHit(this, point, inside ? -normal : normal, t);
         return true;
     }
 

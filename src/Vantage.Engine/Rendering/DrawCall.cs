@@ -20,6 +20,9 @@ public readonly record struct DrawCall(
 {
     public bool IsTransparent => Queue > RenderQueue.OpaqueLast;
 
+    /// <summary>Drawn first, with the pass's <see cref="RenderPass.BackgroundView"/>: the material's queue is at most <see cref="RenderQueue.Background"/>.</summary>
+    public bool IsBackground => Queue <= RenderQueue.Background;
+
     public Color GetColor(int id) => Overrides is { } o && o.TryGetColor(id, out var c) ? c : Material.GetColor(id);
     public float GetFloat(int id) => Overrides is { } o && o.TryGetFloat(id, out var f) ? f : Material.GetFloat(id);
 

@@ -4,7 +4,7 @@ namespace Vantage.Engine;
 
 /// <summary>
 /// How a surface is drawn: a shader (by name, see <see cref="ShaderNames"/>), named colour, float,
-/// vector and texture properties, and the fixed state the renderer applies: blending, depth
+/// vector, matrix and texture properties, and the fixed state the renderer applies: blending, depth
 /// writes, alpha test, culling and the render queue.
 /// </summary>
 public sealed class Material : EngineObject
@@ -57,7 +57,8 @@ public sealed class Material : EngineObject
     public Texture2D? MainTexture { get => GetTexture(ShaderProperty.MainTex); set => SetTexture(ShaderProperty.MainTex, value); }
 
     public bool HasProperty(int id) =>
-        properties.Colors.ContainsKey(id) || properties.Floats.ContainsKey(id) || properties.Vectors.ContainsKey(id) || properties.Textures.ContainsKey(id);
+        properties.Colors.ContainsKey(id) || properties.Floats.ContainsKey(id) || properties.Vectors.ContainsKey(id)
+        || properties.Matrices.ContainsKey(id) || properties.Textures.ContainsKey(id);
 
     public bool HasProperty(string name) => HasProperty(ShaderProperty.ToId(name));
 
@@ -75,6 +76,13 @@ public sealed class Material : EngineObject
     public void SetVector(string name, Vector4 value) => SetVector(ShaderProperty.ToId(name), value);
     public Vector4 GetVector(int id) => properties.Vectors.TryGetValue(id, out var v) ? v : Vector4.Zero;
     public Vector4 GetVector(string name) => GetVector(ShaderProperty.ToId(name));
+
+    public void SetMatrix(int id, Matrix4x4 value) => properties.SetMatrix(id, value);
+    public void SetMatrix(string name, Matrix4x4 value) => SetMatrix(ShaderProperty.ToId(name), value);
+
+    /// <summary>The identity when unset.</summary>
+    public Matrix4x4 GetMatrix(int id) => properties.GetMatrix(id);
+    public Matrix4x4 GetMatrix(string name) => GetMatrix(ShaderProperty.ToId(name));
 
     public void SetTexture(int id, Texture2D? value) => properties.Textures[id] = value;
     public void SetTexture(string name, Texture2D? value) => SetTexture(ShaderProperty.ToId(name), value);

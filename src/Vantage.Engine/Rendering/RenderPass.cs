@@ -22,10 +22,19 @@ public sealed class RenderPass
     public float Aspect { get; internal set; }
     public Vector3 EyePosition { get; internal set; }
     public Matrix4x4 View { get; internal set; }
+
+    /// <summary>
+    /// The eye's view turned but not moved: background calls are drawn with it, so media around the
+    /// user stay centred on each eye and show no parallax from the eye offset or the user's position.
+    /// </summary>
+    public Matrix4x4 BackgroundView { get; internal set; }
     public Matrix4x4 Projection { get; internal set; }
     public CameraClearFlags ClearFlags { get; internal set; }
     public Color Background { get; internal set; }
 
-    /// <summary>Opaque calls first (queue, sorting layer and order, near to far), then transparent ones (queue, sorting layer and order, far to near).</summary>
+    /// <summary>
+    /// Background calls first (queue, sorting order, registration), then opaque ones (queue, sorting
+    /// layer and order, near to far), then transparent ones (queue, sorting layer and order, far to near).
+    /// </summary>
     public List<DrawCall> DrawCalls { get; } = [];
 }

@@ -64,6 +64,9 @@ public static class RenderPlanner
         pass.Aspect = camera.Aspect > 0f ? camera.Aspect : (float)w / h;
         pass.EyePosition = camera.GetEyePosition(eye, settings.EyeSeparation);
         pass.View = camera.GetViewMatrix(eye, settings.EyeSeparation);
+        var background = pass.View;
+        background.Translation = Vector3.Zero;
+        pass.BackgroundView = background;
         pass.Projection = camera.GetProjectionMatrix(pass.Aspect);
         pass.ClearFlags = camera.ClearFlags;
         pass.Background = camera.BackgroundColor;
@@ -89,12 +92,24 @@ public static class RenderPlanner
 
     static int CompareDrawCalls(DrawCall a, DrawCall b)
     {
+        if (a.IsBackground != b.IsBackground) return a.IsBackground ? -1 : 1;
+        if (a.IsBackground) return CompareBackground(a, b);
         if (a.IsTransparent != b.IsTransparent) return a.IsTransparent ? 1 : -1;
         int c = a.Queue.CompareTo(b.Queue);
         if (c == 0) c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
         if (c == 0) c = a.SortingOrder.CompareTo(b.SortingOrder);
         // Transparent surfaces blend over what lies behind them, so the far ones go first.
         if (c == 0) c = a.IsTransparent ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
+        if (c == 0) c = a.Renderer.RegistrationIndex.CompareTo(b.Renderer.RegistrationIndex);
+        if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
+        return c;
+    }
+
+    // Background surfaces are all centred on the eye, so distance says nothing: their order is set by hand.
+    static int CompareBackground(DrawCall a, DrawCall b)
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c == 0) c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c == 0) c = a.Renderer.RegistrationIndex.CompareTo(b.Renderer.RegistrationIndex);
         if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
         return c;

@@ -3,6 +3,7 @@ namespace Vantage.Engine;
 /// <summary>Render queue numbers: lower queues draw first; above <see cref="OpaqueLast"/> objects are sorted back to front.</summary>
 public static class RenderQueue
 {
+    /// <summary>Queues up to this one draw first, centred on the eye (media around the user).</summary>
     public const int Background = 1000;
     public const int Geometry = 2000;
     public const int AlphaTest = 2450;

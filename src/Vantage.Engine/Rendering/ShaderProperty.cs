@@ -21,6 +21,9 @@ public static class ShaderProperty
     /// <summary>How a stereo picture is packed: 0 none (both eyes see all), 1 top-bottom (left eye on top), 2 left-right (left eye on the left).</summary>
     public static readonly int StereoLayout = ToId("_StereoLayout");
 
+    /// <summary>Which half of a stereo picture is drawn: 0 each eye its own, 1 the left eye's half for both eyes, 2 the right eye's.</summary>
+    public static readonly int EyeMode = ToId("_EyeMode");
+
     /// <summary>The U and V planes of a YUV video frame (the Y plane is the main texture).</summary>
     public static readonly int UTex = ToId("_UTex");
     public static readonly int VTex = ToId("_VTex");

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vantage.Engine.UI;
 
 /// <summary>A texture drawn over the rectangle, showing the part <see cref="UVRect"/> of it (texture coordinates, V up).</summary>
-public sealed class RawImage : Graphic
+public class RawImage : Graphic
 {
     Texture2D? texture;
     Rect uvRect = new(0, 0, 1, 1);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Vantage.Engine;
 
@@ -213,8 +214,16 @@ public abstract class BaseCommunication<TResp, TUpload>
         catch (Exception e)
         {
             // Network failures of every kind end as an error outcome, which the main thread logs and reports.
-            return new HttpRequestOutcome((long?)(e as HttpRequestException)?.StatusCode ?? 0, e.GetType().Name + ": " + e.Message, null);
+            string error = IsHostNotFound(e) ? NetworkConstant.ERROR_HOST_NOT_FOUND : e.GetType().Name + ": " + e.Message;
+            return new HttpRequestOutcome((long?)(e as HttpRequestException)?.StatusCode ?? 0, error, null);
         }
+    }
+
+    static bool IsHostNotFound(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is SocketException { SocketErrorCode: SocketError.HostNotFound }) return true;
+        return false;
     }
 
     /// <summary>Runs the completion on the main thread, unless the request was cancelled by then.</summary>

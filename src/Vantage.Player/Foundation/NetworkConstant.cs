@@ -18,6 +18,9 @@ public static class NetworkConstant
     /// <summary>Textures are loaded with mipmaps unless asked otherwise.</summary>
     public const bool SETTING_TEXTURE_DEFAULTMIPMAP = true;
 
+    /// <summary>The request failure text for a host name that does not resolve; the project library goes offline on exactly this text.</summary>
+    public const string ERROR_HOST_NOT_FOUND = "Cannot resolve destination host";
+
     /// <summary>When set, a finished request also logs the reply text.</summary>
     public static bool SETTING_LOG_RESPONSE;
 

@@ -45,6 +45,7 @@ public static class PlayerReset
         AppAnalytic.Forget();
         PublisherPlatformService.Forget();
         StringUtility.Reset();
+        CheckVideoCompatScript.ResetErrors();
         UserHUDManager.Forget();
         UserHUDConstant.Reset();
         UserMessageController.Reset();
@@ -52,6 +53,8 @@ public static class PlayerReset
 
         // Media scenes.
         MediaSceneScriptBase.Forget();
+        MediaMeshController.Forget();
+        SphereMeshCreator.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();

@@ -12,10 +12,10 @@ sealed class AppWorld : IDisposable
 {
     static readonly TimeSpan IoTimeout = TimeSpan.FromSeconds(20);
 
-    public AppWorld(string? dataFolder = null, string? resourcesPath = null)
+    public AppWorld(string? dataFolder = null, string? resourcesPath = null, bool isEditor = false)
     {
         PlayerReset.ResetAll();
-        Host = new HeadlessHost(dataFolder, resourcesPath);
+        Host = new HeadlessHost(dataFolder, resourcesPath, isEditor);
     }
 
     public HeadlessHost Host { get; }

@@ -15,7 +15,7 @@ sealed class PrepareHarness : IDisposable
 {
     readonly CatalogueWorld world;
 
-    public PrepareHarness(string dataFolder, LocalContentServer server, bool multiHub = false, bool desktopVideoTest = true)
+    public PrepareHarness(string dataFolder, LocalContentServer server, bool multiHub = false, bool videoTest = true)
     {
         string serverRoot = server.BaseAddress;
         HubName = APICommunicationService.GetHubName(serverRoot);
@@ -27,13 +27,13 @@ sealed class PrepareHarness : IDisposable
         data.SetAppSettingSelf(setting);
         data.SetAppSetting(setting);
         Setting = setting;
-        DesktopVideoTest = desktopVideoTest;
+        VideoTest = videoTest;
         data.OnDataLoadedEvent += () => DataLoadedEvents++;
     }
 
     public string HubName { get; }
     public AppSettingModel Setting { get; }
-    public bool DesktopVideoTest { get; }
+    public bool VideoTest { get; }
     public HeadlessHost Host => world.Host;
     public CatalogueWorld World => world;
     public int DataLoadedEvents { get; private set; }
@@ -65,7 +65,7 @@ sealed class PrepareHarness : IDisposable
     {
         DataContainer.instance.InitSceneDataManager(HubName);
         var prepare = new SceneObject("prepare");
-        if (DesktopVideoTest) prepare.AddComponent<DesktopVideoCapability>();
+        if (VideoTest) prepare.AddComponent<CheckVideoCompatScript>();
         Updater = prepare.AddComponent<APIUpdater>();
         Updater.onDataLoadErrorEvent += (code, _, _, _) => Errors.Add(code);
         if (runToEnd) RunUntilUpdated();

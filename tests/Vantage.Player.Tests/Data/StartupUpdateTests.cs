@@ -155,7 +155,7 @@ public sealed class StartupUpdateTests : IDisposable
     [Fact]
     public void Without_a_stored_video_quality_nothing_is_requested()
     {
-        using var prepare = new PrepareHarness(folder, Server, desktopVideoTest: false);
+        using var prepare = new PrepareHarness(folder, Server, videoTest: false);
         prepare.Enrol();
         int before = Server.Requests.Count;
         prepare.StartUpdate(runToEnd: false);

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
 using Vantage.ContentServer;
 using Vantage.Engine;
@@ -265,6 +266,31 @@ public sealed class BaseJsonCommunicationTests : IDisposable
 
         Assert.True(probe.Value!.success);
         Assert.Equal("hub-a.example.test", Assert.Single(server.Server.Requests).Host);
+    }
+
+    [Theory]
+    [InlineData("unknown-hub.example.test", SocketError.HostNotFound, "Cannot resolve destination host")]
+    [InlineData("hub-a.example.test", SocketError.HostNotFound, null)] // another host still reaches the server
+    [InlineData("unknown-hub.example.test", SocketError.ConnectionRefused, "HttpRequestException: ")]
+    public void A_host_name_that_does_not_resolve_fails_with_the_fixed_text(string host, SocketError failure, string? expected)
+    {
+        using var world = new HeadlessHost();
+        // The connect step fails as a name look-up would, for one host only.
+        HttpTransport.HandlerFactory = () =>
+        {
+            var handler = server.Server.CreateRoutingHandler();
+            var connect = handler.ConnectCallback!;
+            handler.ConnectCallback = (context, cancel) => context.DnsEndPoint.Host == "unknown-hub.example.test"
+                ? throw new SocketException((int)failure)
+                : connect(context, cancel);
+            return handler;
+        };
+
+        var probe = new ReplyProbe<EnvelopeModel>("http://" + host + Path, RequestMethod.GET, null).Wait(world);
+
+        if (expected is null) Assert.True(probe.Value!.success);
+        else Assert.StartsWith(expected, probe.Error);
+        if (failure == SocketError.ConnectionRefused) Assert.DoesNotContain(NetworkConstant.ERROR_HOST_NOT_FOUND, probe.Error);
     }
 
     [Fact]

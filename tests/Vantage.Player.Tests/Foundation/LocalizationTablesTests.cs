@@ -40,6 +40,8 @@ public sealed class LocalizationTablesTests : IDisposable
         var english = new LocalizeTableContainer(LocalizationConstant.English).localizationBaseAsset;
         var german = new LocalizeTableContainer(LocalizationConstant.German).localizationBaseAsset;
         Assert.Equal(english.Keys.Order(), german.Keys.Order());
+        // The dialog labels: their English texts are their keys, so only their presence shows they are there.
+        Assert.Subset(english.Keys.ToHashSet(), new HashSet<string> { "OK", "Cancel" });
         Assert.Equal(0, log.Count(LogLevel.Error, ""));
     }
 
