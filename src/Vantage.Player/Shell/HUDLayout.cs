@@ -43,8 +43,8 @@ public sealed record HUDLayout
     public float MessageFontSize { get; init; } = 0.07f;
     public Vector2 MessageCornerSize { get; init; } = new(0.04f, 0.04f);
 
-    /// <summary>Dialogs stand this far ahead, at eye height.</summary>
-    public float DialogDistance { get; init; } = 2f;
+    /// <summary>Dialogs stand this far ahead, at eye height (the world HUD's dialog area).</summary>
+    public float DialogDistance => PersistantWorldHUDManager.DialogDistance;
 
     /// <summary>The grid's place in the world group: ahead of the eyes and below them.</summary>
     public Vector3 RowPosition => new(0f, -RowDrop, RowDistance);

@@ -23,6 +23,7 @@ public sealed class UserHUDManager : Component, IVRModeChangedListener
     public TransformFollower? hudFollower;
     public UserHUDGroup? worldHUDGroup;
     public UserHUDGroup? overlayHUDGroup;
+    public PersistantWorldHUDManager? persistWorldHUDManager;
 
     public bool showHUD { get; private set; }
     public readonly List<MediaInteractionDataModel> dynamicEleDataList = [];
@@ -102,6 +103,17 @@ public sealed class UserHUDManager : Component, IVRModeChangedListener
         overlayHUDGroup?.OnVRModeChanged(enable);
         worldHUDGroup?.OnVRModeChanged(enable);
     }
+
+    // ---- dialogs ----
+
+    /// <summary>Shows a question in the world HUD (see <see cref="PersistantWorldHUDManager.ShowSimpleDialog"/>); none without the world HUD.</summary>
+    public SimpleDialogMesh? ShowSimpleDialog(string content, bool isTrueFalse, Action<bool>? responseAction, string? okButtonText = null, string? cancelButtonText = null) =>
+        persistWorldHUDManager?.ShowSimpleDialog(content, isTrueFalse, responseAction, okButtonText, cancelButtonText);
+
+    /// <summary>Shows a dialog made under <see cref="GetDialogContainer"/>, covering the current one.</summary>
+    public void PushNewDialog(DialogBase? dialog) => persistWorldHUDManager?.PushNewDialog(dialog);
+
+    public Transform? GetDialogContainer() => persistWorldHUDManager?.GetDialogContainer();
 
     // ---- user messages ----
 

@@ -10,8 +10,8 @@ namespace Vantage.Shell;
 
 /// <summary>
 /// Builds the HUD as one object tree kept across scene loads: the screen canvas with its edge
-/// blocker, anchor rectangles and message for the flat view, and the world group with its row,
-/// trigger, cursor panel and message for the VR view. Built after the rig.
+/// blocker, anchor rectangles and message for the flat view, the world group with its row,
+/// trigger, cursor panel and message for the VR view, and the world HUD's dialog area. Built after the rig.
 /// </summary>
 public static class UserHUDTree
 {
@@ -35,6 +35,8 @@ public static class UserHUDTree
             manager.hudFollower = follower;
             manager.overlayHUDGroup = BuildOverlay(world, root.Transform, layout);
             manager.worldHUDGroup = BuildWorldGroup(world, worldRoot.Transform, layout);
+            // Its own follower takes the rig's head at start.
+            manager.persistWorldHUDManager = PersistantWorldHUDManager.CreatePersistent(world, null, root.Transform);
         });
         return manager!;
     }
