@@ -58,7 +58,9 @@ public sealed class UserHUDManager : Component, IVRModeChangedListener
     protected override void OnDestroyed()
     {
         if (!ReferenceEquals(instance, this)) return;
-        SwitchUserMessageListening(false);
+        // Only the subscription: a gone HUD starts no routine.
+        if (listenedData is not null) listenedData.appToUserMessageChangedEvent -= StartRevealUserMessage;
+        listenedData = null;
         instance = null;
     }
 
