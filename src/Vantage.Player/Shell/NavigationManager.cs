@@ -301,7 +301,7 @@ public sealed class NavigationManager
 
     /// <summary>
     /// A back click: an installed override runs once; during a switch nothing happens; otherwise back
-    /// to the last scene, quit in the splash, or back to the project library.
+    /// to the last scene, quit in the splash, back to the project library, or the quit question.
     /// </summary>
     public static void DoBackClick() => instance.BackClicked();
 
@@ -327,7 +327,29 @@ public sealed class NavigationManager
             return;
         }
         if (DataContainer.instance.enableProjectLibrary && active != ProjectLibraryScene)
+        {
             RunRoutine(BackToProjectLibrary());
+            return;
+        }
+        if (!exitDialogShowed)
+        {
+            UserHUDManager.instance?.ShowSimpleDialog(PublisherPlatformService.publishApi.GetExitAppString(), true, BackClicked_ConfirmQuit);
+            exitDialogShowed = true;
+            return;
+        }
+        if (PublisherPlatformService.publishApi.MultiBackExitApp()) HookWorld()?.RequestQuit();
+    }
+
+    /// <summary>The answer to the quit question: yes quits, no keeps the app running.</summary>
+    public static void BackClicked_ConfirmQuit(bool confirm)
+    {
+        instance.exitDialogShowed = false;
+        if (confirm)
+        {
+            Log.Info("NavigationManager.BackClicked_ConfirmQuit() Application will quit.");
+            instance.HookWorld()?.RequestQuit();
+        }
+        else Log.Info("NavigationManager.BackClicked_ConfirmQuit() not confirm, quit won't be performed.");
     }
 
     /// <summary>Goes back to the scene on top of the back stack, consuming the entry even when the switch is refused; false when the stack is empty.</summary>
@@ -427,11 +449,12 @@ public sealed class NavigationManager
         else RestartHub(null);
     }
 
-    /// <summary>Clears the run-time data of a hub: pools, logic values, memory cache, downloads, selection, user messages and the back stack.</summary>
+    /// <summary>Clears the run-time data of a hub: pools, logic values, the HUD's elements, memory cache, downloads, selection, user messages and the back stack.</summary>
     public void ClearData()
     {
         ObjectPoolSystem.ClearObjectPooling();
         AppLogicCenter.ClearAllValues();
+        UserHUDManager.instance?.ClearElements();
         CacheManager.ClearAllMemoryCache(true);
         FileDownloader.StopAllDownload();
         var data = DataContainer.instance;

@@ -46,6 +46,10 @@ public static class PlayerReset
         PublisherPlatformService.Forget();
         StringUtility.Reset();
         CheckVideoCompatScript.ResetErrors();
+        UserHUDManager.Forget();
+        UserHUDConstant.Reset();
+        UserMessageController.Reset();
+        PersistantOverlayUIManager.Forget();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();

@@ -30,6 +30,8 @@ public static class ShellScenes
     public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>
     {
         BuildAppCore(world, options);
+        // After the rig: the HUD's followers take its head at start.
+        UserHUDTree.Build(world);
         BuildStandInPanorama(world);
     });
 
