@@ -46,6 +46,7 @@ public static class PlayerReset
         PublisherPlatformService.Forget();
         StringUtility.Reset();
         CheckVideoCompatScript.ResetErrors();
+        SplashScript.waited = false;
         UserHUDManager.Forget();
         UserHUDConstant.Reset();
         UserMessageController.Reset();

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Vantage.Data;
 using Vantage.Engine;
+using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.VR;
 
@@ -32,8 +35,42 @@ public static class ShellScenes
         BuildAppCore(world, options);
         // After the rig: the HUD's followers take its head at start.
         UserHUDTree.Build(world);
-        BuildStandInPanorama(world);
+        if (options.runStartFlow) BuildSplashContent(world);
+        else BuildStandInPanorama(world);
     });
+
+    /// <summary>
+    /// The start test with the build settings, the splash script, the flat-view canvas with the
+    /// splash picture and the sky sphere around the user.
+    /// </summary>
+    static void BuildSplashContent(World world)
+    {
+        var startTest = new SceneObject(world, "AppStartTest").AddComponent<AppStartTest>();
+        startTest.settingTextAsset = BuiltInText.Load(BuiltInText.BuildSetting);
+
+        var canvas = UIFactory.CreateCanvas("SplashOverlayCanvas", RenderMode.ScreenSpaceOverlay);
+        var background = UIFactory.Stretch(UIFactory.CreatePanel(canvas.Transform, Vector2.Zero, new Color(0.06f, 0.11f, 0.22f, 1f)).RectTransform);
+        var pictureRect = UIFactory.Stretch(UIFactory.CreateUIObject("SplashPicture", background.Transform, Vector2.Zero), 40f);
+        var picture = pictureRect.SceneObject.AddComponent<Image>();
+        picture.Sprite = Sprite.Create(ShellPictures.SplashPicture());
+        var fitter = pictureRect.SceneObject.AddComponent<AspectRatioFitter>();
+        fitter.Mode = AspectRatioFitter.AspectMode.FitInParent;
+        var pictureFitter = pictureRect.SceneObject.AddComponent<SplashImageFitter>();
+        pictureFitter.image = picture;
+        pictureFitter.imageFitter = fitter;
+
+        var splash = new SceneObject(world, "SplashScript").AddComponent<SplashScript>();
+        splash.appStartTest = startTest;
+        splash.overlayCanvasGO = canvas.SceneObject;
+
+        var sphere = new SceneObject(world, "SplashSphere");
+        world.BuildDeferred(() =>
+        {
+            sphere.AddComponent<MeshFilter>();
+            sphere.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "SplashSky") { MainTexture = ShellPictures.SplashSky() };
+            sphere.AddComponent<DynamicUVSphere>().radius = PanoramaRadius;
+        });
+    }
 
     /// <summary>
     /// The app manager, then the user rig, and the stereo switch at the first build. The app

@@ -44,7 +44,7 @@ public sealed class PlayerResetTests
         "Vantage.Shell.AppFeatureAsset.instance", "Vantage.Shell.CheckVideoCompatScript.errorCode",
         "Vantage.Shell.CheckVideoCompatScript.errorMsg", "Vantage.Shell.CommandExecuter.commandOverride",
         "Vantage.Shell.DefaultMediaAssetContainer.instance", "Vantage.Shell.PublisherPlatformService.api",
-        "Vantage.Shell.PublisherPlatformService.type", "Vantage.Shell.StringUtility.enumStringDict",
+        "Vantage.Shell.PublisherPlatformService.type", "Vantage.Shell.SplashScript.waited", "Vantage.Shell.StringUtility.enumStringDict",
         "Vantage.Shell.AppDebugMsgView.instance", "Vantage.Shell.AppManager.apiUrlOverride",
         "Vantage.Shell.AppManager.instance", "Vantage.Shell.AppManager.onAppFocusEvent",
         "Vantage.Shell.AppManager.onAppPauseEvent", "Vantage.Shell.AppManager.onAppReadyToPauseEvent",
