@@ -47,6 +47,7 @@ public static class PlayerReset
         StringUtility.Reset();
         CheckVideoCompatScript.ResetErrors();
         SplashScript.waited = false;
+        HubEntryItem.defaultHubEntryTexture = null;
         UserHUDManager.Forget();
         UserHUDConstant.Reset();
         UserMessageController.Reset();

@@ -28,6 +28,7 @@ public static class ShellScenes
     {
         ArgumentNullException.ThrowIfNull(options);
         world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
+        if (options.runStartFlow) world.RegisterScene(ProjectLibraryScene.Name, ProjectLibraryScene.Build);
     }
 
     public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>

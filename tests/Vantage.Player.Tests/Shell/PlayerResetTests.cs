@@ -43,7 +43,7 @@ public sealed class PlayerResetTests
         "Vantage.Shell.AppAnalytic.analyticInstance", "Vantage.Shell.AppAnalytic.instance",
         "Vantage.Shell.AppFeatureAsset.instance", "Vantage.Shell.CheckVideoCompatScript.errorCode",
         "Vantage.Shell.CheckVideoCompatScript.errorMsg", "Vantage.Shell.CommandExecuter.commandOverride",
-        "Vantage.Shell.DefaultMediaAssetContainer.instance", "Vantage.Shell.PublisherPlatformService.api",
+        "Vantage.Shell.DefaultMediaAssetContainer.instance", "Vantage.Shell.HubEntryItem.defaultHubEntryTexture", "Vantage.Shell.PublisherPlatformService.api",
         "Vantage.Shell.PublisherPlatformService.type", "Vantage.Shell.SplashScript.waited", "Vantage.Shell.StringUtility.enumStringDict",
         "Vantage.Shell.AppDebugMsgView.instance", "Vantage.Shell.AppManager.apiUrlOverride",
         "Vantage.Shell.AppManager.instance", "Vantage.Shell.AppManager.onAppFocusEvent",
