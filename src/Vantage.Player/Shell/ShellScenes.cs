@@ -10,8 +10,9 @@ namespace Vantage.Shell;
 /// <summary>
 /// The shell's engine scenes, registered by name: the app and the headless tests build the same
 /// splash "03SplashSphere" from here. Every scene the app can start with holds the app manager and
-/// the user rig (<see cref="BuildAppCore"/>); the splash shows the stand-in panorama until it gets
-/// content of its own.
+/// the user rig (<see cref="BuildAppCore"/>). With the start flow on, the splash runs its start
+/// checks and moves on, and the project library is registered too; without it the splash shows the
+/// stand-in panorama and stays.
 /// </summary>
 public static class ShellScenes
 {
