@@ -46,6 +46,8 @@ public static class PlayerReset
         PublisherPlatformService.Forget();
         StringUtility.Reset();
         CheckVideoCompatScript.ResetErrors();
+        SplashScript.waited = false;
+        HubEntryItem.defaultHubEntryTexture = null;
         UserHUDManager.Forget();
         UserHUDConstant.Reset();
         UserMessageController.Reset();

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Vantage.Data;
 using Vantage.Engine;
+using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.VR;
 
@@ -7,8 +10,9 @@ namespace Vantage.Shell;
 /// <summary>
 /// The shell's engine scenes, registered by name: the app and the headless tests build the same
 /// splash "03SplashSphere" from here. Every scene the app can start with holds the app manager and
-/// the user rig (<see cref="BuildAppCore"/>); the splash shows the stand-in panorama until it gets
-/// content of its own.
+/// the user rig (<see cref="BuildAppCore"/>). With the start flow on, the splash runs its start
+/// checks and moves on, and the project library is registered too; without it the splash shows the
+/// stand-in panorama and stays.
 /// </summary>
 public static class ShellScenes
 {
@@ -25,6 +29,7 @@ public static class ShellScenes
     {
         ArgumentNullException.ThrowIfNull(options);
         world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
+        if (options.runStartFlow) world.RegisterScene(ProjectLibraryScene.Name, ProjectLibraryScene.Build);
     }
 
     public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>
@@ -32,8 +37,42 @@ public static class ShellScenes
         BuildAppCore(world, options);
         // After the rig: the HUD's followers take its head at start.
         UserHUDTree.Build(world);
-        BuildStandInPanorama(world);
+        if (options.runStartFlow) BuildSplashContent(world);
+        else BuildStandInPanorama(world);
     });
+
+    /// <summary>
+    /// The start test with the build settings, the splash script, the flat-view canvas with the
+    /// splash picture and the sky sphere around the user.
+    /// </summary>
+    static void BuildSplashContent(World world)
+    {
+        var startTest = new SceneObject(world, "AppStartTest").AddComponent<AppStartTest>();
+        startTest.settingTextAsset = BuiltInText.Load(BuiltInText.BuildSetting);
+
+        var canvas = UIFactory.CreateCanvas("SplashOverlayCanvas", RenderMode.ScreenSpaceOverlay);
+        var background = UIFactory.Stretch(UIFactory.CreatePanel(canvas.Transform, Vector2.Zero, new Color(0.06f, 0.11f, 0.22f, 1f)).RectTransform);
+        var pictureRect = UIFactory.Stretch(UIFactory.CreateUIObject("SplashPicture", background.Transform, Vector2.Zero), 40f);
+        var picture = pictureRect.SceneObject.AddComponent<Image>();
+        picture.Sprite = Sprite.Create(ShellPictures.SplashPicture());
+        var fitter = pictureRect.SceneObject.AddComponent<AspectRatioFitter>();
+        fitter.Mode = AspectRatioFitter.AspectMode.FitInParent;
+        var pictureFitter = pictureRect.SceneObject.AddComponent<SplashImageFitter>();
+        pictureFitter.image = picture;
+        pictureFitter.imageFitter = fitter;
+
+        var splash = new SceneObject(world, "SplashScript").AddComponent<SplashScript>();
+        splash.appStartTest = startTest;
+        splash.overlayCanvasGO = canvas.SceneObject;
+
+        var sphere = new SceneObject(world, "SplashSphere");
+        world.BuildDeferred(() =>
+        {
+            sphere.AddComponent<MeshFilter>();
+            sphere.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "SplashSky") { MainTexture = ShellPictures.SplashSky() };
+            sphere.AddComponent<DynamicUVSphere>().radius = PanoramaRadius;
+        });
+    }
 
     /// <summary>
     /// The app manager, then the user rig, and the stereo switch at the first build. The app

@@ -21,12 +21,13 @@ sealed class ApiTestServer : IDisposable
         Server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = folder, TimeProvider = Clock })).GetAwaiter().GetResult();
     }
 
-    /// <summary>A project of the given root (and enrolment) in a temporary folder.</summary>
-    public static ApiTestServer WithRoot(string rootJson, string? enrolmentJson = null)
+    /// <summary>A project of the given root (and enrolment) in a temporary folder; <paramref name="seed"/> adds files before the server starts.</summary>
+    public static ApiTestServer WithRoot(string rootJson, string? enrolmentJson = null, Action<string>? seed = null)
     {
         string folder = Directory.CreateTempSubdirectory("vantage-api-").FullName;
         File.WriteAllText(Path.Combine(folder, "root.json"), rootJson);
         if (enrolmentJson is not null) File.WriteAllText(Path.Combine(folder, "enrolment.json"), enrolmentJson);
+        seed?.Invoke(folder);
         return new ApiTestServer(folder, folder);
     }
 
