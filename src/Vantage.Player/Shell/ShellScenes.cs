@@ -25,6 +25,10 @@ public static class ShellScenes
     {
         ArgumentNullException.ThrowIfNull(options);
         world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
+
+        // The media scenes and the element manager's template; the host knows the texture limit by now.
+        Data.MediaQualityHelperService.maxTextureSize = world.Render.MaxTextureSize;
+        Media.MediaScenes.Register(world);
     }
 
     public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>
