@@ -277,7 +277,7 @@ public abstract class MediaSceneScriptBase : Component
     }
 
     /// <summary>The scene's commands with buttons, then the library button, the stall indicator and the gaze toggle, each when it applies.</summary>
-    protected List<MediaInteractionDataModel> HUDControlList()
+    internal List<MediaInteractionDataModel> HUDControlList()
     {
         var list = new List<MediaInteractionDataModel>();
         var data = DataContainer.instance;
