@@ -50,7 +50,7 @@ public static class ImageDecoder
         if (!TryReadSize(bytes, out int width, out int height))
             throw new InvalidDataException("ImageDecoder: the picture header cannot be read");
         if (width > maxSize || height > maxSize)
-            throw new InvalidDataException($"ImageDecoder: the picture is {width}x{height}, larger than the maximum texture size {maxSize}");
+            throw new InvalidDataException($"image size too big: the picture is {width}x{height}, larger than the maximum texture size {maxSize}");
 
         ImageResult image;
         try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }

@@ -43,7 +43,9 @@ public class DataLoader_Texture<T> : DataLoader_SpecialRequest<T> where T : clas
     protected override Task StartLoad_SendRequest()
     {
         string name = VexEngineLibUtility.GetFileNameFromUrl(url, false);
-        return SendRequest(bytes => ImageDecoder.Decode(bytes, name));
+        // The scene refuses the same size, so a picture is refused from its header, before decoding.
+        int maxSize = World.Current?.Render.MaxTextureSize ?? RenderSettings.DefaultMaxTextureSize;
+        return SendRequest(bytes => ImageDecoder.Decode(bytes, name, maxSize));
     }
 
     /// <summary>A failed transfer, or bytes the decoder refused (not a picture, too large, broken).</summary>

@@ -30,6 +30,10 @@ public static class ShellScenes
         ArgumentNullException.ThrowIfNull(options);
         world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
         if (options.runStartFlow) world.RegisterScene(ProjectLibraryScene.Name, ProjectLibraryScene.Build);
+
+        // The media scenes and the element manager's template; the host knows the texture limit by now.
+        Data.MediaQualityHelperService.maxTextureSize = world.Render.MaxTextureSize;
+        Media.MediaScenes.Register(world);
     }
 
     public static void BuildSplash(World world, PlayerStartOptions options) => world.BuildDeferred(() =>

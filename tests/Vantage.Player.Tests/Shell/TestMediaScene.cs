@@ -5,7 +5,8 @@ namespace Vantage.Player.Tests.Shell;
 
 /// <summary>
 /// A media scene script for navigation tests: shows the selected scene, opens a few frames after
-/// its start, and closes at once or over a few frames, counting what navigation asks of it.
+/// its start, and closes at once or over a few frames, counting what navigation asks of it. It
+/// replaces the base's load chain and waits, so navigation is tested on its own.
 /// </summary>
 sealed class TestMediaScene : MediaSceneScriptBase
 {
@@ -42,7 +43,9 @@ sealed class TestMediaScene : MediaSceneScriptBase
         ReadSelection();
     }
 
-    public override void RefreshCurrentScene() => refreshCalls++;
+    protected override void RefreshCurrentMedia() => refreshCalls++;
+
+    protected override void LoadSceneMedia() { }
 
     public override void CloseCurrentScene(bool immediate)
     {

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vantage.Engine;
+using Vantage.Engine.UI;
+using Vantage.Foundation;
+using Vantage.Shell;
+
+namespace Vantage.Media;
+
+/// <summary>
+/// The media scenes' code templates: the engine scenes "20ImageScene" and "21ImageStereoScene"
+/// (script, projection mesh asset, fade over a screen canvas with a hidden issue label, and the
+/// stereo set-up on the stereo one) and the element manager's template "SceneMediaInteractive".
+/// </summary>
+public static class MediaScenes
+{
+    /// <summary>The built-in dark picture shown in place of media that cannot be shown.</summary>
+    public const string DefaultBackground = "media-default-background";
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root => root.AddComponent<MIManager>()));
+        world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
+        world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
+            script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
+    }
+
+    static void BuildImageScene<T>(World world, string name, Action<T>? finish = null) where T : ImageSceneScriptBase, new()
+    {
+        world.BuildDeferred(() =>
+        {
+            var root = new SceneObject(world, name);
+            var fade = root.AddComponent<MediaSceneOnOffAnim>();
+            var canvas = UIFactory.CreateCanvas(name + "Canvas", RenderMode.ScreenSpaceOverlay);
+            canvas.Transform.SetParent(root.Transform, false);
+            fade.canvasGroup.Add(canvas.SceneObject.AddComponent<CanvasGroup>());
+            var label = UIFactory.CreateText(canvas.Transform, "", 18f, new Vector2(800f, 60f));
+
+            var script = root.AddComponent<T>();
+            script.mediaMeshAssetObject = MediaMeshAsset.CreateDefault();
+            script.sceneOpenCloseAnim = fade;
+            script.errorText = label;
+            script.defaultBackgroundTexture = LoadDefaultBackground();
+            finish?.Invoke(script);
+        });
+    }
+
+    // A missing or broken picture leaves a failed scene untextured, logged.
+    static Texture2D? LoadDefaultBackground()
+    {
+        var picture = BuiltInResources.Load<PictureResource>(DefaultBackground);
+        if (picture is null)
+        {
+            Log.Error($"MediaScenes.LoadDefaultBackground(): picture missing, path={DefaultBackground}");
+            return null;
+        }
+        try { return ImageDecoder.Decode(picture.pngBytes, DefaultBackground); }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"MediaScenes.LoadDefaultBackground(): picture unreadable, path={DefaultBackground} error={e.Message}");
+            return null;
+        }
+    }
+}
