@@ -13,7 +13,7 @@ public static class LeftoverFiles
     static EnumerationOptions Walk => new()
     {
         RecurseSubdirectories = true,
-        // Names starting with a dot count as hidden here; links would lead out of the folder.
+        // Dot names (hidden here) are walked too; links are skipped, as they could lead out of the folder.
         AttributesToSkip = FileAttributes.ReparsePoint,
         IgnoreInaccessible = true,
     };
