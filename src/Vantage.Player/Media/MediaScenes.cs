@@ -9,7 +9,8 @@ namespace Vantage.Media;
 /// <summary>
 /// The media scenes' code templates: the engine scenes "20ImageScene" and "21ImageStereoScene"
 /// (script, projection mesh asset, fade over a screen canvas with a hidden issue label, and the
-/// stereo set-up on the stereo one) and the element manager's template "SceneMediaInteractive".
+/// stereo set-up on the stereo one), the bundle scene "40EngineNativeScene" (script and fade, no
+/// projection mesh) and the element manager's template "SceneMediaInteractive".
 /// </summary>
 public static class MediaScenes
 {
@@ -23,26 +24,36 @@ public static class MediaScenes
         world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
+        world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
     }
 
     static void BuildImageScene<T>(World world, string name, Action<T>? finish = null) where T : ImageSceneScriptBase, new()
     {
         world.BuildDeferred(() =>
         {
-            var root = new SceneObject(world, name);
-            var fade = root.AddComponent<MediaSceneOnOffAnim>();
-            var canvas = UIFactory.CreateCanvas(name + "Canvas", RenderMode.ScreenSpaceOverlay);
-            canvas.Transform.SetParent(root.Transform, false);
-            fade.canvasGroup.Add(canvas.SceneObject.AddComponent<CanvasGroup>());
-            var label = UIFactory.CreateText(canvas.Transform, "", 18f, new Vector2(800f, 60f));
-
-            var script = root.AddComponent<T>();
+            var script = BuildScriptWithFade<T>(world, name);
             script.mediaMeshAssetObject = MediaMeshAsset.CreateDefault();
-            script.sceneOpenCloseAnim = fade;
-            script.errorText = label;
             script.defaultBackgroundTexture = LoadDefaultBackground();
             finish?.Invoke(script);
         });
+    }
+
+    static void BuildEngineScene(World world) => world.BuildDeferred(() => BuildScriptWithFade<EngineSceneScriptBase>(world, "EngineNativeScene"));
+
+    // The scene's root with its fade over a screen canvas holding the hidden issue label, then the script.
+    static T BuildScriptWithFade<T>(World world, string name) where T : MediaSceneScriptBase, new()
+    {
+        var root = new SceneObject(world, name);
+        var fade = root.AddComponent<MediaSceneOnOffAnim>();
+        var canvas = UIFactory.CreateCanvas(name + "Canvas", RenderMode.ScreenSpaceOverlay);
+        canvas.Transform.SetParent(root.Transform, false);
+        fade.canvasGroup.Add(canvas.SceneObject.AddComponent<CanvasGroup>());
+        var label = UIFactory.CreateText(canvas.Transform, "", 18f, new Vector2(800f, 60f));
+
+        var script = root.AddComponent<T>();
+        script.sceneOpenCloseAnim = fade;
+        script.errorText = label;
+        return script;
     }
 
     // A missing or broken picture leaves a failed scene untextured, logged.

@@ -67,6 +67,20 @@ sealed class MediaSceneWorld : IDisposable
         return scene;
     }
 
+    /// <summary>A bundle scene whose main source is the given zip in the project's cache, with that custom data.</summary>
+    public SceneDataModel AddBundle(int id, byte[] zip, Dictionary<string, string?> customData)
+    {
+        var source = Source(id * 10, size: zip.Length, type: MediaSourceType.other);
+        var scene = Scene(id, source.id);
+        scene.customData = customData;
+        sources.Add(source);
+        scenes.Add(scene);
+        string path = Path.Combine(world.Cache.cacheContentFolder, Key(source).fileName);
+        File.WriteAllBytes(path, zip);
+        world.Cache.AddItem(Key(source), path);
+        return scene;
+    }
+
     /// <summary>A scene whose main source is cached as a few bytes (the probe scene loads nothing).</summary>
     public SceneDataModel AddScene(int id, MediaSourceType type = MediaSourceType.image)
     {
