@@ -125,6 +125,8 @@ public sealed class PlayerResetTests
         var runtime = CardboardManager.runtime;
         VRSystemManager.systemOverride = () => throw new InvalidOperationException("a system of the last test");
         VRSystemManager.onVRFocusChangedEvent += focused => heard.Add("focus");
+        // A command handler left registered would run twice once the next navigation adds its own.
+        CommandExecuter.AddCommand(CommandType.fastForward, _ => heard.Add("command"));
 
         PlayerReset.ResetAll();
 
@@ -155,6 +157,7 @@ public sealed class PlayerResetTests
         new SceneObject("AppManager").AddComponent<AppManager>();
         app.Host.World.NotifyPause(true);
         app.Host.World.NotifyFocus(false);
+        CommandExecuter.ExecuteCommand(CommandType.fastForward, null);
         app.Host.Step(2);
         Assert.Empty(heard);
         Assert.Equal(["score"], changed);
