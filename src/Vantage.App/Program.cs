@@ -57,7 +57,7 @@ static class Program
             string url = parse.GetValue(validateUrl)!;
             if (!HttpUrlPolicy.IsAllowed(url, out _))
             {
-                Console.Error.WriteLine("vantage: " + NetworkLogRedactor.Redact("APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url));
+                Console.Error.WriteLine("vantage: " + Data.APICommunicationService.UrlParserError(url));
                 return UsageError;
             }
             if (parse.GetValue(verbose)) Log.AddListener(new ConsoleLog(verbose: true).Write);
@@ -140,14 +140,11 @@ static class Program
             new DesktopHost(options).Run(world => StartScenes(world, start, uiTest, apiTest));
             return 0;
         }
-        catch (WindowTooLargeException e)
-        {
-            Console.Error.WriteLine("vantage: " + e.Message);
-            return UsageError;
-        }
         catch (Exception e)
         {
             Console.Error.WriteLine("vantage: " + e.Message);
+            // A window larger than the GPU can draw is a wrong option, not a failure of the run.
+            if (e is WindowTooLargeException) return UsageError;
             if (verbose) Console.Error.WriteLine(e);
             return Failure;
         }

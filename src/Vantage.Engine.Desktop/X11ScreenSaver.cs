@@ -16,9 +16,6 @@ sealed partial class X11ScreenSaver : IDisposable
     Settings? found;
     bool disposed;
 
-    /// <summary>Whether the saver is held off now.</summary>
-    public bool Held => found is not null;
-
     public void Hold()
     {
         if (found is not null || disposed || !OperatingSystem.IsLinux() || !Open()) return;

@@ -82,11 +82,7 @@ public static class GlbModelReader
             return new GlbModel(parts, meshes, textures);
         }
 
-        public void DestroyAll()
-        {
-            foreach (var mesh in meshes) EngineObject.Destroy(mesh);
-            foreach (var texture in textures) EngineObject.Destroy(texture);
-        }
+        public void DestroyAll() => new GlbModel(parts, meshes, textures).Destroy();
 
         Mesh? MeshOf(Gltf.MeshPrimitive primitive, string label)
         {

@@ -141,7 +141,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
                 if (Movement == MovementType.Elastic && offset[axis] != 0f)
                 {
                     float speed = velocity[axis];
-                    position[axis] = SmoothDamp(position[axis], position[axis] + offset[axis], ref speed, Elasticity, dt);
+                    position[axis] = MathEx.SmoothDamp(position[axis], position[axis] + offset[axis], ref speed, Elasticity, dt);
                     if (MathF.Abs(speed) < 1f) speed = 0f;
                     velocity[axis] = speed;
                 }
@@ -220,6 +220,4 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     static float RubberDelta(float overStretching, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
 
-    static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt) =>
-        MathEx.SmoothDamp(current, target, ref speed, smoothTime, dt);
 }

@@ -15,7 +15,7 @@ public static class VideoFrameMaterial
         ArgumentNullException.ThrowIfNull(material);
         var planes = player.planes;
         if (planes.Count == 0) return false;
-        if (player.pixelFormat == VideoPixelFormat.I420 && planes.Count == 3)
+        if (IsYuv(player))
         {
             material.ShaderName = ShaderNames.VideoYuv;
             material.SetTexture(ShaderProperty.MainTex, planes[0]);
@@ -59,10 +59,13 @@ public static class VideoFrameMaterial
         return true;
     }
 
+    // Three planes of I420 go to the YUV program; one picture of any other format to the unlit one.
+    static bool IsYuv(IVideoPlayer player) => player.pixelFormat == VideoPixelFormat.I420 && player.planes.Count == 3;
+
     static bool ShowsPlanes(Material material, IVideoPlayer player)
     {
         var planes = player.planes;
-        bool yuv = player.pixelFormat == VideoPixelFormat.I420 && planes.Count == 3;
+        bool yuv = IsYuv(player);
         return material.ShaderName == (yuv ? ShaderNames.VideoYuv : ShaderNames.Unlit)
             && ReferenceEquals(material.GetTexture(ShaderProperty.MainTex), planes[0])
             && (!yuv || ReferenceEquals(material.GetTexture(ShaderProperty.UTex), planes[1]) && ReferenceEquals(material.GetTexture(ShaderProperty.VTex), planes[2]));

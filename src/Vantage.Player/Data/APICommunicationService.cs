@@ -171,11 +171,15 @@ public static class APICommunicationService
     /// naming the step and the failing JSON path). An address that is not an absolute http or https
     /// URL is refused before anything is sent.
     /// </summary>
+    /// <summary>The text for a content-root address that is not an absolute http or https URL (any secret in it redacted).</summary>
+    public static string UrlParserError(string? url) =>
+        Redact("APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url);
+
     public static void RetrieveAPIV5Root(string? url, Action<string, ApiARootModel, ConvertedRootDataModel> successCallback, ErrorCallbackDel failCallback)
     {
         if (!HttpUrlPolicy.IsAllowed(url, out _))
         {
-            string message = Redact("APICommunicationService.RetrieveAPIV5Root() uri parser has error. please check url is correct: url=" + url);
+            string message = UrlParserError(url);
             Log.Error(message);
             failCallback(ERROR_ROOT_NOT_RETRIEVED, LocalizeReader.GetString(KEY_ERROR_GENERAL), message, "");
             return;

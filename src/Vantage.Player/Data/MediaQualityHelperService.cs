@@ -24,9 +24,7 @@ public static class MediaQualityHelperService
     /// The largest texture side the GPU takes; the renderer sets it once it knows. The default is the
     /// least that every GL 4.1 or later renderer guarantees.
     /// </summary>
-    public static int maxTextureSize { get; set; } = DefaultMaxTextureSize;
-
-    internal const int DefaultMaxTextureSize = 16384;
+    public static int maxTextureSize { get; set; } = RenderSettings.DefaultMaxTextureSize;
 
     /// <summary>The quality to use for the source by its type; raw for files that are neither audio, video nor image.</summary>
     public static MediaQualityType GetQuality(MediaSourceData mediaSource, MediaQualityType maxQualiType) => mediaSource.sourceType switch

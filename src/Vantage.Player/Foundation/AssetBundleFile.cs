@@ -85,7 +85,8 @@ public sealed class AssetBundleFile
     }
 
     // Pictures of a model are refused above what this world's GPU takes.
-    static int CurrentMaxTextureSize() => World.Current?.Render.MaxTextureSize ?? RenderSettings.DefaultMaxTextureSize;
+    /// <summary>The largest picture side the running world's renderer takes (the headless default without one).</summary>
+    internal static int CurrentMaxTextureSize() => World.Current?.Render.MaxTextureSize ?? RenderSettings.DefaultMaxTextureSize;
 
     static Dictionary<string, string> ReadManifest(string json, string path)
     {

@@ -44,7 +44,7 @@ public class DataLoader_Texture<T> : DataLoader_SpecialRequest<T> where T : clas
     {
         string name = VexEngineLibUtility.GetFileNameFromUrl(url, false);
         // The scene refuses the same size, so a picture is refused from its header, before decoding.
-        int maxSize = World.Current?.Render.MaxTextureSize ?? RenderSettings.DefaultMaxTextureSize;
+        int maxSize = AssetBundleFile.CurrentMaxTextureSize();
         return SendRequest(bytes => ImageDecoder.Decode(bytes, name, maxSize));
     }
 

@@ -88,6 +88,12 @@ public abstract class MIElementBase : Component, IRecyclableSceneObject
     protected virtual void SetInitialStatus()
     {
         SetShow(false);
+        EndUse();
+    }
+
+    // A new use begins: a load still running for the old one no longer marks anything loaded.
+    void EndUse()
+    {
         initCalled = false;
         loadStarted = false;
         loaded = false;
@@ -125,10 +131,7 @@ public abstract class MIElementBase : Component, IRecyclableSceneObject
     public virtual void Unload()
     {
         if (showed) SetShow(false);
-        initCalled = false;
-        loadStarted = false;
-        loaded = false;
-        useGeneration++;
+        EndUse();
     }
 
     /// <summary>The element type's own show and hide work.</summary>

@@ -85,7 +85,7 @@ public abstract class MediaSceneScriptBase : Component
     protected override void OnCreated()
     {
         currentScene = this;
-        singleSceneDebug = AppManager.instance is null;
+        singleSceneDebug = AppManager.IsSceneTestMode();
         if (!IsGone(errorText)) errorText.Enabled = false;
         UserRigManager.SetEnableStereoCamera(isStereo);
         ErrorCallback = SceneErrorReceived;

@@ -396,7 +396,7 @@ public sealed class NavigationManager
         SceneJump(new SceneCommandParameterModel { targetSceneEntry = new TargetSceneEntryModel { targetSceneId = start.id } });
     }
 
-    /// <summary>Command videoControls: toggles the flat video menu.</summary>
+    /// <summary>Command videoControls: will toggle the flat video menu; does nothing until that menu exists.</summary>
     public static void DoVideoControls(SceneCommandParameterModel? param)
     {
         // The flat video menu's toggle is called here once the menu exists; until then the command has no effect.

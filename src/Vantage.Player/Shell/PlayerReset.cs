@@ -30,7 +30,7 @@ public static class PlayerReset
         // App data.
         DataContainer.ForgetInstance();
         AppLogicCenter.Reset();
-        MediaQualityHelperService.maxTextureSize = MediaQualityHelperService.DefaultMaxTextureSize;
+        MediaQualityHelperService.maxTextureSize = Engine.RenderSettings.DefaultMaxTextureSize;
         AppFeatureOption.DefaultBehaviourOptions.ENABLE_VOICE_RECOGNITION = true;
 
         // Shell.

@@ -16,7 +16,7 @@ namespace Vantage.Shell;
 /// </summary>
 public static class ShellScenes
 {
-    public const string SplashSphere = "03SplashSphere";
+    public const string SplashSphere = NavigationManager.SplashScene;
 
     /// <summary>The built-in picture on the splash's sphere.</summary>
     public const string StandInPanorama = "standin-panorama";

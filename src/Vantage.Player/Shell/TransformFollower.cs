@@ -102,10 +102,5 @@ public sealed class TransformFollower : Component
     }
 
     /// <summary>The source angle shifted by whole turns to lie within 180 degrees of the target.</summary>
-    internal static float NearestTurn(float target, float source)
-    {
-        while (source - target > 180f) source -= 360f;
-        while (target - source > 180f) source += 360f;
-        return source;
-    }
+    internal static float NearestTurn(float target, float source) => target + MathEx.DeltaAngle(target, source);
 }
