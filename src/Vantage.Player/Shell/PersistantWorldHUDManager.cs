@@ -45,12 +45,7 @@ public sealed class PersistantWorldHUDManager : Component
         {
             var hud = new SceneObject(world, "PersistantWorldHUD", parent);
             if (parent is null) hud.KeepAcrossSceneLoads();
-            var follower = hud.AddComponent<TransformFollower>();
-            follower.trackPosition = true;
-            follower.trackPosBuffer = true;
-            follower.trackRotation = true;
-            follower.trackRotX = false;
-            follower.trackRotZ = false;
+            var follower = TransformFollower.AddHeadFollower(hud);
             follower.SetSourceTransform(headTransform);
 
             var container = new SceneObject(world, "DialogContainer", hud.Transform);

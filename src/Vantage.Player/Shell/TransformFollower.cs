@@ -101,6 +101,17 @@ public sealed class TransformFollower : Component
         return MathEx.SmoothDamp(target, goal, ref velocity, trackRotBufferSmoothTime, dt);
     }
 
+    /// <summary>Adds a follower of the head's position (with the buffer) and of its yaw only, so what it carries stays upright.</summary>
+    public static TransformFollower AddHeadFollower(SceneObject obj)
+    {
+        var follower = obj.AddComponent<TransformFollower>();
+        follower.trackPosition = true;
+        follower.trackRotation = true;
+        follower.trackRotX = false;
+        follower.trackRotZ = false;
+        return follower;
+    }
+
     /// <summary>The source angle shifted by whole turns to lie within 180 degrees of the target.</summary>
     internal static float NearestTurn(float target, float source) => target + MathEx.DeltaAngle(target, source);
 }

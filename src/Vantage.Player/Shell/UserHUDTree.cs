@@ -41,17 +41,6 @@ public static class UserHUDTree
         return manager!;
     }
 
-    /// <summary>Follows the head's position with the buffer and its yaw only, so what it carries stays upright.</summary>
-    public static TransformFollower AddHeadFollower(SceneObject obj)
-    {
-        var follower = obj.AddComponent<TransformFollower>();
-        follower.trackPosition = true;
-        follower.trackRotation = true;
-        follower.trackRotX = false;
-        follower.trackRotZ = false;
-        return follower;
-    }
-
     static UserHUDOverlayGroup BuildOverlay(World world, Transform parent, HUDLayout layout)
     {
         var canvas = UIFactory.CreateCanvas("HUDOverlay", RenderMode.ScreenSpaceOverlay);
@@ -132,7 +121,7 @@ public static class UserHUDTree
     {
         var groupObject = new SceneObject(world, "HUDWorld", parent);
         var group = groupObject.AddComponent<UserHUDWorldGroup>();
-        group.camFollower = AddHeadFollower(groupObject);
+        group.camFollower = TransformFollower.AddHeadFollower(groupObject);
         group.bottomFadeAnim = groupObject.AddComponent<HUDWorldFadeAnimation>();
 
         var rowObject = new SceneObject(world, "BottomArea", groupObject.Transform);
