@@ -244,6 +244,14 @@ public sealed class RenderingTests : IDisposable
         t.Reinitialize(3, 1, TextureFormat.R8);
         Assert.Equal((3, 1, 3, 2), (t.Width, t.Height, t.PixelData.Length, t.Version));
 
+        // A swap adopts the caller's array, hands back the old one and counts as a change.
+        byte[] frame = [7, 8, 9];
+        byte[] old = t.SwapPixelData(frame);
+        Assert.Equal((3, 3), (old.Length, t.Version));
+        frame[0] = 1;
+        Assert.Equal(1, t.PixelData[0]);
+        Assert.Throws<ArgumentException>(() => t.SwapPixelData(new byte[4]));
+
         var sprite = new Sprite(new Texture2D(200, 100), new Rect(100, 50, 100, 50), new Vector2(0, 0));
         Assert.Equal(new Rect(0.5f, 0.5f, 0.5f, 0.5f), sprite.UVRect);
         Assert.Equal(new Rect(0, 0, 1, 0.5f), sprite.Bounds);

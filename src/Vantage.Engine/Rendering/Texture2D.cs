@@ -56,6 +56,21 @@ public sealed class Texture2D : EngineObject
         Apply();
     }
 
+    /// <summary>
+    /// Adopts <paramref name="data"/> (exactly one frame of bytes) as the pixels without a copy and
+    /// returns the array it replaces, so a video player can rotate its frame buffers through the texture.
+    /// </summary>
+    public byte[] SwapPixelData(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length != pixels.Length)
+            throw new ArgumentException($"Texture2D.SwapPixelData: {data.Length} bytes for a {Width}x{Height} {Format} texture of {pixels.Length}", nameof(data));
+        byte[] previous = pixels;
+        pixels = data;
+        Apply();
+        return previous;
+    }
+
     /// <summary>One pixel by column and row (row 0 at the top); a one-byte format reads as (v, v, v, 255).</summary>
     public Color32 GetPixel(int x, int row)
     {
