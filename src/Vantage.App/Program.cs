@@ -83,7 +83,7 @@ static class Program
         root.SetAction(parse =>
         {
             string? shot = parse.GetValue(screenshot);
-            var start = new PlayerStartOptions(startInVRView: parse.GetValue(vr), stereo: parse.GetValue(stereo));
+            var start = PlayerApp.Options(startInVRView: parse.GetValue(vr), stereo: parse.GetValue(stereo));
             return Run(parse.GetValue(verbose), parse.GetValue(uiTest), parse.GetValue(apiTest), start, parse.GetValue(apiUrl), new DesktopHostOptions
             {
                 DataFolder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
@@ -122,22 +122,19 @@ static class Program
         LocalContentServer? server = null;
         try
         {
+            string root;
             if (apiUrl is null)
             {
                 string demo = DemoProject.FindFolder()
                     ?? throw new InvalidOperationException("the demo project (assets/demo) is missing beside the program; pass --api-url URL");
                 // Started off this thread: once the window runs, this thread's context is only pumped by frames.
                 server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = demo })).GetAwaiter().GetResult();
-                AppManager.apiUrlOverride = server.BaseAddress;
+                root = server.BaseAddress;
             }
-            else
-            {
-                // Roots have no trailing slash: the API paths are appended to them.
-                AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
-            }
+            else root = apiUrl.TrimEnd('/');
             string which = server is null ? "content server given" : "embedded demo content server started";
-            foreach (string line in ServerAddressLines.For(AppManager.apiUrlOverride)) Log.Info($"Program.Run() {which}, {line}");
-            new DesktopHost(options).Run(world => StartScenes(world, start, uiTest, apiTest));
+            foreach (string line in ServerAddressLines.For(root)) Log.Info($"Program.Run() {which}, {line}");
+            PlayerApp.Run(options, root, world => StartScenes(world, start, uiTest, apiTest));
             return 0;
         }
         catch (Exception e)
@@ -154,13 +151,18 @@ static class Program
         }
     }
 
-    // The first scene is loaded by name at the end of the first frame, so the active scene is named as the one shown.
+    // The developer screens replace the splash as the first scene.
     static void StartScenes(World world, PlayerStartOptions start, bool uiTest, bool apiTest)
     {
+        if (!uiTest && !apiTest)
+        {
+            PlayerApp.Start(world, start);
+            return;
+        }
         ShellScenes.Register(world, start);
         ApiTestScene.Register(world, start);
         new UITestScene(Report, start).Register(world);
-        world.LoadScene(apiTest ? ApiTestScene.SceneName : uiTest ? UITestScene.SceneName : ShellScenes.SplashSphere);
+        world.LoadScene(apiTest ? ApiTestScene.SceneName : UITestScene.SceneName);
     }
 
     static void Report(string line)

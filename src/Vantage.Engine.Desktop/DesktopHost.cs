@@ -203,8 +203,11 @@ public sealed class DesktopHost
         gamepad.SetButton(GamepadButton.RightTrigger, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger2));
     }
 
-    /// <summary>Writes what has been drawn so far as a PNG, replacing the file in one move.</summary>
-    static unsafe void WriteScreenshot(string path)
+    /// <summary>
+    /// Writes what has been drawn so far as a PNG, replacing the file in one move; a run's draw hook
+    /// can call it to capture the frame in which its condition first holds.
+    /// </summary>
+    public static unsafe void WriteScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);

@@ -1,3 +1,8 @@
+using Vantage.App;
+using Vantage.ContentServer;
+using Vantage.Shell;
+using Vantage.VR;
+
 namespace Vantage.Desktop.Tests;
 
 /// <summary>The app's first scene and the back key in it, in a running window.</summary>
@@ -24,17 +29,33 @@ public class AppStartKeyTests
     }
 
     [Fact]
-    public async Task In_the_VR_view_the_first_Escape_leaves_it_and_the_second_quits()
+    public async Task In_the_library_in_the_VR_view_the_first_Escape_leaves_it_the_second_asks_and_OK_quits()
     {
         using var folder = new TempFolder();
-        using var app = RunningApp.Start(folder, "--vr");
-        await app.WaitForLineAsync(ViewOn);
+        await using var server = await LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = DemoProject.FindFolder(AppContext.BaseDirectory)! });
+        using var window = PlayerWindow.Start(folder.Combine("data"), server.BaseAddress, PlayerApp.Options(startInVRView: true));
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
+        // The hub's values have arrived (and with them the hub's start state of the VR view).
+        await window.UntilAsync(world => PlayerWindow.FindAll<HubGroupManager>(world).Any(m => m.generatedList.Count > 0), "the library lists the hubs");
+        await window.UntilAsync(_ => CardboardManager.enableVRView, "the VR view is on");
 
-        await app.PressKeyAsync("Escape");
-        await app.WaitForLineAsync(BackClicked);
-        await app.WaitForLineAsync(ViewOff);
-        await app.PressKeyAsync("Escape");
-        await app.WaitForLineAsync(BackClicked);
-        Assert.Equal(0, await app.WaitForExitAsync());
+        await window.PressKeyAsync("Escape");
+        await window.UntilAsync(_ => !CardboardManager.enableVRView, "the first Escape left the VR view");
+        Assert.False(await window.OnMainThreadAsync(_ => NavigationManager.instance.exitDialogShowed));
+
+        await window.PressKeyAsync("Escape");
+        await window.UntilAsync(_ => NavigationManager.instance.exitDialogShowed, "the second Escape asks the quit question");
+        // The question's OK button, where the flat view shows it once the dialog has grown in.
+        await Task.Delay(1000);
+        var ok = await window.OnMainThreadAsync(world =>
+        {
+            var dialog = PlayerWindow.FindAll<SimpleDialogMesh>(world).Single(d => d.SceneObject.ActiveInHierarchy);
+            return PlayerWindow.WindowPointOf(UserRigManager.GetActiveCamera()!, dialog.okGroup!.Transform.Position, window.Width, window.Height);
+        });
+        Assert.NotNull(ok);
+        await window.ClickAsync(ok.Value);
+
+        await window.WaitForLogAsync("NavigationManager.BackClicked_ConfirmQuit() Application will quit.");
+        await window.WaitForExitAsync();
     }
 }

@@ -1,24 +1,39 @@
+using Vantage.App;
 using Vantage.Data;
 using Vantage.Engine;
+using Vantage.Shell;
 
 namespace Vantage.Desktop.Tests;
 
-/// <summary>The real window under the test display: what the first frames show.</summary>
+/// <summary>
+/// The real window under the test display: the built-in panorama, which the video scenes show
+/// until videos play, seen from the start orientation.
+/// </summary>
 public class WindowTests
 {
+    // The splash without its start checks stays, so the test loads the video scene itself.
+    static async Task<Screenshot> StandInAsync(TempFolder folder, int width = 1280, int height = 720, bool stereo = false, bool vr = false)
+    {
+        var start = PlayerApp.Options(startInVRView: vr, stereo: stereo) with { runStartFlow = false };
+        using var window = PlayerWindow.Start(folder.Combine("data"), "http://127.0.0.1:9", start, width: width, height: height);
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=03SplashSphere");
+        await window.OnMainThreadAsync(world => { world.LoadScene(NavigationManager.VideoScene); return true; });
+        await window.WaitForLogAsync("VideoSceneStandIn: stand-in scene loaded, name=30VideoScene");
+        for (int i = 0; i < 5; i++) await window.OnMainThreadAsync(_ => true);
+        return await window.ScreenshotAsync(folder, "standin");
+    }
+
     /// <summary>The flat view's vertical field of view: the one that shows 100 degrees across the window.</summary>
     static double FlatFov(int width, int height) =>
         AppUtility.CalculateVerticalFOV(AppFeatureOption.DefaultBehaviourOptions.DEFAULT_CAMERA_FOV_HORIZONTAL, (float)width / height);
 
     [Theory]
-    [InlineData(1280, 720)] // the default size
+    [InlineData(1280, 720)] // the app's default size
     [InlineData(1600, 600)]
     public async Task Starts_looking_straight_ahead_at_the_front_marker(int width, int height)
     {
         using var folder = new TempFolder();
-        string[] size = width == 1280 && height == 720 ? [] : ["--width", $"{width}", "--height", $"{height}"];
-
-        var shot = (await AppRun.ScreenshotAsync(folder, size)).SeenWith(FlatFov(width, height));
+        var shot = (await StandInAsync(folder, width, height)).SeenWith(FlatFov(width, height));
 
         Assert.Equal((width, height), (shot.Width, shot.Height));
         // Samples sit in the middle of grid cells (lines every 15 degrees).
@@ -27,7 +42,6 @@ public class WindowTests
         Assert.Equal(Region.Front, shot.RegionAt(22.5f, 7.5f));
         Assert.Equal(Region.Front, shot.RegionAt(22.5f, -7.5f));
         Assert.True(shot.BrightnessAt(22.5f, 7.5f) > shot.BrightnessAt(22.5f, -7.5f) + 60, "the picture is upside down");
-        Assert.True(File.Exists(folder.Combine("data", DataFolder.MarkerFileName)), "the data folder was not marked as ours");
     }
 
     [Fact]
@@ -36,7 +50,7 @@ public class WindowTests
         using var folder = new TempFolder();
 
         // The flat view is 100 degrees wide: 50 to each side, past the front quadrant's 45.
-        var shot = (await AppRun.ScreenshotAsync(folder, "--width", "1600", "--height", "600")).SeenWith(FlatFov(1600, 600));
+        var shot = (await StandInAsync(folder, 1600, 600)).SeenWith(FlatFov(1600, 600));
 
         Assert.Equal(Region.Left, shot.RegionAt(-48f, 7.5f));
         Assert.Equal(Region.Right, shot.RegionAt(48f, 7.5f));
@@ -51,7 +65,7 @@ public class WindowTests
     {
         using var folder = new TempFolder();
 
-        var shot = await AppRun.ScreenshotAsync(folder, option);
+        var shot = await StandInAsync(folder, stereo: option == "--stereo", vr: option == "--vr");
 
         foreach (var eye in new[] { Eye.Left, Eye.Right })
         {

@@ -83,7 +83,13 @@ public sealed class EventSystem : UIBehaviour
         pointers.TryGetValue(pointerId, out var data) && !EngineObject.IsGone(data.PointerEnter);
 
     /// <summary>Whether a screen point (pixels, origin top left) is over a canvas raycast target now.</summary>
-    public bool IsPointOverUI(Vector2 screenPosition)
+    public bool IsPointOverUI(Vector2 screenPosition) => NearestUIDistance(screenPosition) is not null;
+
+    /// <summary>
+    /// How far away the nearest canvas raycast target under a screen point (pixels, origin top left)
+    /// is: 0 for overlay canvases, the distance from the camera for world canvases; null when none is.
+    /// </summary>
+    public float? NearestUIDistance(Vector2 screenPosition)
     {
         var data = queryData ??= new PointerEventData(this);
         data.Position = screenPosition;
@@ -92,9 +98,10 @@ public sealed class EventSystem : UIBehaviour
         data.Ray = null;
         hits.Clear();
         RaycastAll(data, hits);
-        bool over = hits.Count > 0;
+        float? nearest = null;
+        foreach (var hit in hits) nearest = MathF.Min(nearest ?? float.PositiveInfinity, hit.Distance);
         hits.Clear();
-        return over;
+        return nearest;
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public static class MediaScenes
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
+        VideoSceneStandIn.Register(world);
     }
 
     static void BuildImageScene<T>(World world, string name, Action<T>? finish = null) where T : ImageSceneScriptBase, new()

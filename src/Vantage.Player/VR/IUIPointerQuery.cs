@@ -11,6 +11,9 @@ public interface IUIPointerQuery
 {
     bool IsPointOverInteractableUI(Vector2 screenPoint);
 
+    /// <summary>Distance of the nearest UI under a screen point (0 for screen overlays), or null when there is none.</summary>
+    float? NearestUIDistance(Vector2 screenPoint);
+
     /// <summary>Pixels a pointer moves before the UI counts a drag.</summary>
     int pixelDragThreshold { get; set; }
 }

@@ -158,8 +158,11 @@ public sealed class ScreenInputDevice : InputDevice, IInputSource<RayInputReacti
         activeReaction.Clear();
         RayInputReaction? top = null;
         var topPoint = Vector3.Zero;
-        if (pointerValid && !IsPointOverInteractableUI(currentPointerPosition) && PointerRay() is { } ray)
-            InputUtility.GetRaycastResult(ray, rayLength, includedLayers, activeReaction, out top, out topPoint, showDebugRay);
+        // UI on the screen blocks the ray; a world canvas only blocks what lies behind it, so a
+        // dialog in front of a panel stays clickable.
+        float reach = EventSystem()?.NearestUIDistance(currentPointerPosition) is { } uiDistance ? MathF.Min(rayLength, uiDistance) : rayLength;
+        if (pointerValid && reach > 0f && PointerRay() is { } ray)
+            InputUtility.GetRaycastResult(ray, reach, includedLayers, activeReaction, out top, out topPoint, showDebugRay);
 
         var entering = RayInputReaction.RequestHashSet();
         var leaving = RayInputReaction.RequestHashSet();

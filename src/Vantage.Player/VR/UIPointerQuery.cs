@@ -11,8 +11,10 @@ public sealed class UIPointerQuery : Component, IUIPointerQuery
 
     EventSystem? Events => eventSystem ??= GetComponent<EventSystem>();
 
-    public bool IsPointOverInteractableUI(Vector2 screenPoint) =>
-        Events is { } events && events.IsPointOverUI(new Vector2(screenPoint.X, World.Input.ScreenHeight - screenPoint.Y));
+    public bool IsPointOverInteractableUI(Vector2 screenPoint) => NearestUIDistance(screenPoint) is not null;
+
+    public float? NearestUIDistance(Vector2 screenPoint) =>
+        Events?.NearestUIDistance(new Vector2(screenPoint.X, World.Input.ScreenHeight - screenPoint.Y));
 
     public int pixelDragThreshold
     {

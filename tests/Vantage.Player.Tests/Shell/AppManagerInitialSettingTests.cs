@@ -29,7 +29,7 @@ public sealed class AppManagerInitialSettingTests
         var data = DataContainer.instance;
         Assert.Same(data.appSettingSelf, data.appSetting);
         Assert.Equal(expectedApiUrl, data.appSetting!.apiUrl);
-        Assert.False(data.enableProjectLibrary);
+        Assert.True(data.enableProjectLibrary);
         Assert.Equal("2.0.0", data.appDeviceInfo.appVersion);
         Assert.Equal(2000, data.hubSetting!.gazeClickDelayMS);
         Assert.True(data.hubSetting.defaultUserSettingData!.enableStreaming);

@@ -11,5 +11,10 @@ sealed class FakeUIPointerQuery : Component, IUIPointerQuery
 
     public int pixelDragThreshold { get; set; } = 10;
 
-    public bool IsPointOverInteractableUI(Vector2 screenPoint) => InteractiveAreas.Any(a => a.Contains(screenPoint));
+    /// <summary>How far away the UI is: 0 for a screen overlay, else a world canvas at that distance.</summary>
+    public float Distance { get; set; }
+
+    public bool IsPointOverInteractableUI(Vector2 screenPoint) => NearestUIDistance(screenPoint) is not null;
+
+    public float? NearestUIDistance(Vector2 screenPoint) => InteractiveAreas.Any(a => a.Contains(screenPoint)) ? Distance : null;
 }

@@ -187,6 +187,23 @@ public sealed class ScreenInputTests
         Assert.Equal(["behind up", "behind out"], scene.Take());
     }
 
+    [Theory]
+    [InlineData(5f, true)] // a dialog in front of a world panel stays clickable
+    [InlineData(2f, false)] // a target behind the panel is hidden by it
+    public void A_world_canvas_blocks_only_the_targets_behind_it(float canvasDistance, bool reached)
+    {
+        using var world = Start();
+        scene.Reaction(3f, name: "target", size: 4f);
+        Build();
+        var ui = device.SceneObject.AddComponent<FakeUIPointerQuery>();
+        ui.InteractiveAreas.Add(new Rect(0, 0, Width, Height));
+        ui.Distance = canvasDistance;
+
+        MouseAt(Centre);
+
+        Assert.Equal(reached, scene.Take().Contains("target in"));
+    }
+
     [Fact]
     public void A_touch_enters_on_its_first_frame_confirms_on_release_and_leaves_when_no_finger_is_down()
     {
