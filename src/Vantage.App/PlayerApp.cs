@@ -25,13 +25,12 @@ public static class PlayerApp
 
     /// <summary>
     /// Runs the window on this thread until it closes, with <paramref name="apiUrl"/> as the content
-    /// server's root. The player's statics are reset before and after, so a second run in the same
-    /// process starts as the first did.
+    /// server's root. What the caller installed before (an HTTP handler, say) is used; the player's
+    /// statics are reset afterwards, so a second run in the same process starts as the first did.
     /// </summary>
     public static void Run(DesktopHostOptions host, string apiUrl, Action<World> start, Action<World>? draw = null)
     {
         ArgumentNullException.ThrowIfNull(apiUrl);
-        PlayerReset.ResetAll();
         // Roots have no trailing slash: the API paths are appended to them.
         AppManager.apiUrlOverride = apiUrl.TrimEnd('/');
         try { new DesktopHost(host).Run(start, draw); }
