@@ -16,7 +16,7 @@ static class StartFlowProject
         string source = DemoProject.FindFolder(AppContext.BaseDirectory)!;
         string project = folder.Combine("project");
         CopyFolder(source, project);
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(project, ContentProject.RootFileName(1))))!;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(project, "root.json")))!;
         int start = (int)root["settings"]!["startScene"]!;
         int mediaId = (int)root["scenes"]!.AsArray().Single(s => (int)s!["sceneId"]! == start)!["contentMedia"]!;
         var urls = root["media"]!.AsArray().Single(m => (int)m!["mediaId"]! == mediaId)!["urls"]!.AsObject();
