@@ -9,7 +9,8 @@ namespace Vantage.Media;
 /// <summary>
 /// The media scenes' code templates: the engine scenes "20ImageScene" and "21ImageStereoScene"
 /// (script, projection mesh asset, fade over a screen canvas with a hidden issue label, and the
-/// stereo set-up on the stereo one), the bundle scene "40EngineNativeScene" (script and fade, no
+/// stereo set-up on the stereo one), the video scenes "30VideoScene" and "31VideoStereoScene"
+/// (script, projection mesh asset, fade and one player object with the package back end), the bundle scene "40EngineNativeScene" (script and fade, no
 /// projection mesh) and the element manager's template "SceneMediaInteractive".
 /// </summary>
 public static class MediaScenes
@@ -17,15 +18,44 @@ public static class MediaScenes
     /// <summary>The built-in dark picture shown in place of media that cannot be shown.</summary>
     public const string DefaultBackground = "media-default-background";
 
-    public static void Register(World world)
+    /// <summary>Registers the scenes; the video scenes' players come from <paramref name="packagePlayer"/>, else from <see cref="AddPackagePlayer"/>.</summary>
+    public static void Register(World world, Func<SceneObject, IVideoPlayer>? packagePlayer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var addPlayer = packagePlayer ?? AddPackagePlayer;
         world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root => root.AddComponent<MIManager>()));
         world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
+        world.RegisterScene(NavigationManager.VideoScene, w => BuildVideoScene<MonoVideoSceneScript>(w, "VideoScene", addPlayer));
+        world.RegisterScene(NavigationManager.VideoStereoScene, w => BuildVideoScene<StereoVideoSceneScript>(w, "VideoStereoScene", addPlayer));
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
         VideoSceneStandIn.Register(world);
+    }
+
+    /// <summary>The package player component a video scene's player object gets: the engine's fake player, the one every host has.</summary>
+    public static IVideoPlayer AddPackagePlayer(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return target.AddComponent<FakeVideoPlayer>();
+    }
+
+    // The script with its fade and mesh asset, and one player object: controller, package player, decoder and mesh applier (and the stereo updater).
+    static void BuildVideoScene<T>(World world, string name, Func<SceneObject, IVideoPlayer> addPlayer) where T : VideoSceneScriptBase, new()
+    {
+        world.BuildDeferred(() =>
+        {
+            var script = BuildScriptWithFade<T>(world, name);
+            script.mediaMeshAssetObject = MediaMeshAsset.CreateDefault();
+            var playerObject = new SceneObject(world, name + "Player");
+            var controller = playerObject.AddComponent<PackagePlayerController>();
+            playerObject.AddComponent<PackageMediaPlayer>();
+            addPlayer(playerObject);
+            script.meshApplier = playerObject.AddComponent<PackageMeshApplier>();
+            if (script is StereoVideoSceneScript stereo)
+                stereo.stereoUpdater = controller.stereoProcessor = playerObject.AddComponent<PackageStereoUpdater>();
+            script.player = controller;
+        });
     }
 
     static void BuildImageScene<T>(World world, string name, Action<T>? finish = null) where T : ImageSceneScriptBase, new()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.VR;
@@ -54,11 +53,8 @@ public sealed class PackageStereoMaterialSetter : Component
     /// <summary>Writes the camera's world position (w 0) and its transposed world-to-camera matrix into the material.</summary>
     public static void SetupMaterial(Material m, Camera camera)
     {
-        ArgumentNullException.ThrowIfNull(m);
-        ArgumentNullException.ThrowIfNull(camera);
         LookUpPropertyIds();
-        m.SetVector(_cameraPositionId, new Vector4(camera.Transform.Position, 0f));
-        m.SetMatrix(_viewMatrixId, Matrix4x4.Transpose(camera.GetViewMatrix(Eye.Mono, 0f)));
+        StereoCameraFeed.Write(m, camera);
     }
 
     public static bool FlipTopDown() => VRSystemManager.xrSystem != XRSystemType.NoneVR && flipY;

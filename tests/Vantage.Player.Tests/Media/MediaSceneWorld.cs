@@ -81,6 +81,19 @@ sealed class MediaSceneWorld : IDisposable
         return scene;
     }
 
+    /// <summary>A video scene whose main source is cached as a few bytes (the fake player reads nothing), unless <paramref name="cached"/> is false.</summary>
+    public SceneDataModel AddVideo(int id, MediaStereoType stereo = MediaStereoType.none, string? url = null, bool cached = true, Dictionary<string, string>? viewParameter = null)
+    {
+        var source = Source(id * 10, url, type: MediaSourceType.video);
+        source.stereoType = stereo;
+        if (viewParameter is not null) source.viewParameter = viewParameter;
+        var scene = Scene(id, source.id);
+        sources.Add(source);
+        scenes.Add(scene);
+        if (cached) world.Cached(Key(source));
+        return scene;
+    }
+
     /// <summary>A scene whose main source is cached as a few bytes (the probe scene loads nothing).</summary>
     public SceneDataModel AddScene(int id, MediaSourceType type = MediaSourceType.image)
     {
@@ -97,9 +110,9 @@ sealed class MediaSceneWorld : IDisposable
     public void Publish() => Catalogue.SetNewSceneCollectionData(scenes, scenes[0].id, Sources([.. sources]), null);
 
     /// <summary>Selects the scene and loads the engine scene; the script has started when this returns.</summary>
-    public T Open<T>(int id, string engineScene, bool streaming = false) where T : MediaSceneScriptBase
+    public T Open<T>(int id, string engineScene, bool streaming = false, int startPosition = 0, bool autoPlay = false) where T : MediaSceneScriptBase
     {
-        DataContainer.instance.SetSelectedScene(id, streaming, 0, false, null);
+        DataContainer.instance.SetSelectedScene(id, streaming, startPosition, autoPlay, null);
         Host.World.LoadScene(engineScene);
         Assert.True(Host.StepUntil(() => Current is { targetOpen: true }, 5), "the scene script did not start");
         return Assert.IsAssignableFrom<T>(Current);
