@@ -1,25 +1,21 @@
 using Vantage.App;
 using Vantage.Data;
 using Vantage.Engine;
-using Vantage.Shell;
 
 namespace Vantage.Desktop.Tests;
 
 /// <summary>
-/// The real window under the test display: the built-in panorama, which the video scenes show
-/// until videos play, seen from the start orientation.
+/// The real window under the test display: the built-in panorama of the splash built without its
+/// start checks (which stays), seen from the start orientation.
 /// </summary>
 public class WindowTests
 {
-    // The splash without its start checks stays, so the test loads the video scene itself.
     static async Task<Screenshot> StandInAsync(TempFolder folder, int width = 1280, int height = 720, bool stereo = false, bool vr = false)
     {
         var start = PlayerApp.Options(startInVRView: vr, stereo: stereo) with { runStartFlow = false };
         using var window = PlayerWindow.Start(folder.Combine("data"), "http://127.0.0.1:9", start, width: width, height: height);
         await window.WaitForLogAsync("World.LoadScene(): scene loading, name=03SplashSphere");
-        await window.OnMainThreadAsync(world => { world.LoadScene(NavigationManager.VideoScene); return true; });
-        await window.WaitForLogAsync("VideoSceneStandIn: stand-in scene loaded, name=30VideoScene");
-        for (int i = 0; i < 5; i++) await window.OnMainThreadAsync(_ => true);
+        await window.UntilAsync(world => world.Time.FrameCount > 10, "the splash runs");
         return await window.ScreenshotAsync(folder, "standin");
     }
 

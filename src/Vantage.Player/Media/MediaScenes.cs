@@ -30,7 +30,6 @@ public static class MediaScenes
         world.RegisterScene(NavigationManager.VideoScene, w => BuildVideoScene<MonoVideoSceneScript>(w, "VideoScene", addPlayer));
         world.RegisterScene(NavigationManager.VideoStereoScene, w => BuildVideoScene<StereoVideoSceneScript>(w, "VideoStereoScene", addPlayer));
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
-        VideoSceneStandIn.Register(world);
     }
 
     /// <summary>The package player component a video scene's player object gets: the engine's fake player, the one every host has.</summary>
