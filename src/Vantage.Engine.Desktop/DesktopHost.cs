@@ -203,8 +203,12 @@ public sealed class DesktopHost
         gamepad.SetButton(GamepadButton.RightTrigger, gamepad.Connected && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger2));
     }
 
-    /// <summary>Writes what has been drawn so far as a PNG, replacing the file in one move.</summary>
-    static unsafe void WriteScreenshot(string path)
+    /// <summary>
+    /// Writes what has been drawn so far as a PNG, replacing the file in one move. Call it from the
+    /// draw hook of <see cref="Run"/> (after the cameras, before the swap), for a picture taken
+    /// when a condition holds rather than after a set number of frames.
+    /// </summary>
+    public static unsafe void WriteScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
