@@ -79,11 +79,13 @@ pano_picture() { # W H QUALITY TAG OUTPUT
     -frames:v 1 -q:v 3 "$5"
 }
 
-# Stereo top-bottom picture "Gallery": left eye above, right eye below. Two picture frames and the
-# words float in front of the walls (crossed disparity: further right in the left eye, further left
-# in the right eye), the title nearest.
-stereo_picture() { # SIZE QUALITY OUTPUT
-  local w=$1 h=$(( $1 / 2 )) s=$(( $1 / 28 )) d=$(( $1 / 160 )) quality=$2
+# Stereo picture: two eyes of SIZE x SIZE/2, stacked top-bottom ("vstack", left eye above) or side
+# by side ("hstack", left eye on the left). Two picture frames and the words float in front of the
+# walls (crossed disparity: further right in the left eye, further left in the right eye), the title
+# nearest.
+stereo_picture() { # TITLE STACK SIZE QUALITY OUTPUT
+  local title=$1 stack=$2 w=$3 h=$(( $3 / 2 )) s=$(( $3 / 28 )) d=$(( $3 / 160 )) quality=$4 size
+  size=$([[ $stack == vstack ]] && echo "${w}×$(( h * 2 ))" || echo "$(( w * 2 ))×${h}")
   eye() { # SHIFT (sees the locals of stereo_picture)
     local frames="" x
     for x in $(( w / 4 )) $(( w * 3 / 4 )); do
@@ -92,10 +94,38 @@ stereo_picture() { # SIZE QUALITY OUTPUT
         "$(( x - w / 14 + $1 + w / 200 + 2 ))" "$(( h / 5 + w / 200 + 2 ))" "$(( w / 7 - w / 100 - 4 ))" "$(( h / 4 - w / 100 - 4 ))")
     done
     printf '%s%s,%s,%s,%s' "$(pano_base "$w" "$h" 0x2e2a48 0x4a3a2c)" "$frames" "$(directions "$w" "$h" "$s" "$1")" \
-      "$(text "$bold" "$s" "(w-text_w)/2+$(( $1 * 2 ))" "$(( h / 4 ))" 'Gallery')" \
-      "$(text "$font" "$(( s / 2 ))" "(w-text_w)/2+$(( $1 * 2 ))" "$(( h / 4 + s * 3 / 2 ))" "stereo 3D · $quality ${w}×$(( h * 2 ))")"
+      "$(text "$bold" "$s" "(w-text_w)/2+$(( $1 * 2 ))" "$(( h / 4 ))" "$title")" \
+      "$(text "$font" "$(( s / 2 ))" "(w-text_w)/2+$(( $1 * 2 ))" "$(( h / 4 + s * 3 / 2 ))" "stereo 3D · $quality $size")"
   }
-  ff -f lavfi -i "$(eye "$d")" -f lavfi -i "$(eye "-$d")" -filter_complex "[0:v][1:v]vstack" -frames:v 1 "$3"
+  ff -f lavfi -i "$(eye "$d")" -f lavfi -i "$(eye "-$d")" -filter_complex "[0:v][1:v]$stack" -frames:v 1 -q:v 3 "$5"
+}
+
+# 180 degree picture "Courtyard" of W x W: longitude -90 at the left edge, 0 in the middle, 90 at
+# the right edge.
+half_picture() { # W QUALITY OUTPUT
+  local w=$1 h=$1 s=$(( $1 / 14 )) y=$(( $1 / 2 + $1 / 42 ))
+  ff -f lavfi -i "$(pano_base "$w" "$h" 0x3b5f7d 0x5a4a30),$(text "$bold" "$s" '(w-text_w)/2' "$y" front),$(text "$bold" "$(( s * 2 / 3 ))" "$(( w / 6 ))-text_w/2" "$y" left),$(text "$bold" "$(( s * 2 / 3 ))" "$(( w * 5 / 6 ))-text_w/2" "$y" right),$(text "$bold" "$s" '(w-text_w)/2' "$(( h / 4 ))" 'Courtyard'),$(text "$font" "$(( s / 2 ))" '(w-text_w)/2' "$(( h / 4 + s * 3 / 2 ))" "180 picture · $2 ${w}×${h}")" \
+    -frames:v 1 -q:v 3 "$3"
+}
+
+# One cube-map cell of C x C: colour, a dark border, a white mark in its top-left corner and its
+# name; ROTATE 1 turns it half round (the floor and ceiling cells of this layout lie that way).
+cube_cell() { # C COLOUR NAME ROTATE
+  local c=$1
+  printf 'color=c=%s:s=%sx%s,format=rgb24,drawbox=x=0:y=0:w=%s:h=%s:color=0x202020:t=%s,drawbox=x=%s:y=%s:w=%s:h=%s:color=white:t=fill,%s' \
+    "$2" "$c" "$c" "$c" "$c" "$(( c / 64 + 2 ))" "$(( c / 16 ))" "$(( c / 16 ))" "$(( c / 6 ))" "$(( c / 6 ))" \
+    "$(text "$bold" "$(( c / 6 ))" '(w-text_w)/2' '(h-text_h)/2' "$3")"
+  (( $4 )) && printf ',hflip,vflip'
+  return 0
+}
+
+# Cube map "Cube room" (three cells across, two down): top row left, right, up; bottom row down,
+# back, front.
+cube_picture() { # W QUALITY OUTPUT
+  local c=$(( $1 / 3 ))
+  ff -f lavfi -i "$(cube_cell "$c" 0xc2a63a left 0)" -f lavfi -i "$(cube_cell "$c" 0xb0443c right 0)" -f lavfi -i "$(cube_cell "$c" 0x4f7fbf up 1)" \
+    -f lavfi -i "$(cube_cell "$c" 0x6b4a2a down 1)" -f lavfi -i "$(cube_cell "$c" 0x7d4f9a back 0)" -f lavfi -i "$(cube_cell "$c" 0x3f8f4f front 0)" \
+    -filter_complex "[0:v][1:v][2:v]hstack=3[top];[3:v][4:v][5:v]hstack=3[bottom];[top][bottom]vstack" -frames:v 1 "$3"
 }
 
 # A flat labelled card (image boxes, notices).
@@ -135,11 +165,41 @@ produce plaza/4k.jpg pano_picture 3840 1920 4k ''
 produce plaza/thumb.jpg pano_picture 320 160 thumb ''
 
 # Scene 103: stereo top-bottom picture.
-produce gallery/raw.png stereo_picture 2048 raw
-produce gallery/hd.png stereo_picture 1280 HD
-produce gallery/fullhd.png stereo_picture 1920 fullHD
-produce gallery/4k.png stereo_picture 3840 4k
+produce gallery/raw.png stereo_picture Gallery vstack 2048 raw
+produce gallery/hd.png stereo_picture Gallery vstack 1280 HD
+produce gallery/fullhd.png stereo_picture Gallery vstack 1920 fullHD
+produce gallery/4k.png stereo_picture Gallery vstack 3840 4k
 produce gallery/thumb.jpg ff -i "$out/gallery/hd.png" -vf "crop=iw:ih/2:0:0,scale=320:160" -frames:v 1 -q:v 4
+
+# Scene 104: 180 degree picture.
+produce courtyard/raw.jpg half_picture 2048 raw
+produce courtyard/hd.jpg half_picture 1280 HD
+produce courtyard/fullhd.jpg half_picture 1920 fullHD
+produce courtyard/4k.jpg half_picture 3840 4k
+produce courtyard/thumb.jpg half_picture 320 thumb
+
+# Scene 105: stereo side-by-side picture (each eye 2:1).
+produce studio/raw.jpg stereo_picture Studio hstack 2048 raw
+produce studio/hd.jpg stereo_picture Studio hstack 1280 HD
+produce studio/fullhd.jpg stereo_picture Studio hstack 1920 fullHD
+produce studio/4k.jpg stereo_picture Studio hstack 3840 4k
+produce studio/thumb.jpg ff -i "$out/studio/hd.jpg" -vf "crop=iw/2:ih:0:0,scale=320:160" -frames:v 1 -q:v 4
+
+# Scene 106: cube map.
+produce cube-room/raw.png cube_picture 3072 raw
+produce cube-room/hd.png cube_picture 1536 HD
+produce cube-room/fullhd.png cube_picture 2304 fullHD
+produce cube-room/4k.png cube_picture 3840 4k
+produce cube-room/thumb.jpg ff -i "$out/cube-room/hd.png" -vf "scale=384:256" -frames:v 1 -q:v 4
+
+# Scene 107: the 3D bundle (a zip with its manifest and a marked cube as glTF binary), made by a
+# Python script with the standard library only.
+make_bundle() {
+  command -v python3 >/dev/null || { echo "make-demo-media: python3 is missing (scripts/packages.sh lists it)" >&2; exit 1; }
+  python3 scripts/make-demo-bundle.py "$1"
+}
+produce models/marked-cube.zip make_bundle
+produce models/marked-cube-thumb.jpg card 320 180 0x3a3a4a 'Model room' '3D bundle'
 
 # Hotspot media.
 produce audio/chime.ogg ff -f lavfi -i "sine=frequency=880:duration=1.5" -af "afade=t=out:st=0.3:d=1.2" -c:a libvorbis -q:a 2

@@ -204,8 +204,9 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Writes what has been drawn so far as a PNG, replacing the file in one move; a run's draw hook
-    /// can call it to capture the frame in which its condition first holds.
+    /// Writes what has been drawn so far as a PNG, replacing the file in one move. Call it from the
+    /// draw hook of <see cref="Run"/> (after the cameras, before the swap), for a picture taken
+    /// when a condition holds rather than after a set number of frames.
     /// </summary>
     public static unsafe void WriteScreenshot(string path)
     {

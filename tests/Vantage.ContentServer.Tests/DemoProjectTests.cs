@@ -27,7 +27,11 @@ public sealed class DemoProjectTests
 
         Assert.Contains(mainMedia, m => (string?)m["vrType"] == "360" && ((string)m["mime"]!).StartsWith("video/"));
         Assert.Contains(mainMedia, m => (string?)m["vrType"] == "360" && ((string)m["mime"]!).StartsWith("image/"));
-        Assert.Contains(mainMedia, m => (string?)m["vrType"] == "3DTB" && ((string)m["mime"]!).StartsWith("image/"));
+        foreach (string still in new[] { "3DTB", "180", "3DLR", "CUBE32" })
+            Assert.Contains(mainMedia, m => (string?)m["vrType"] == still && ((string)m["mime"]!).StartsWith("image/"));
+        var bundleScene = Objects(root["scenes"]).Single(s => Mime(root, (int)s["contentMedia"]!) == "application/zip");
+        Assert.Equal("MarkedCube", (string?)bundleScene["meta"]!["MainObjName"]);
+        Assert.Equal(3, ((string)bundleScene["meta"]!["InstantiatePosition"]!).Split(',').Length);
         Assert.Equal(
             ["audio", "controlElement", "custom", "externalLink", "imageBox", "mediaLink", "menu", "quiz", "settings", "textBox", "training", "videoBox"],
             Hotspots(root).Select(h => (string)h["type"]!).Distinct().Order(StringComparer.Ordinal));
@@ -83,6 +87,22 @@ public sealed class DemoProjectTests
         // Audio plays as mp3 on this platform; ogg is offered too.
         Assert.All(Objects(root["media"]).Where(m => ((string)m["mime"]!).StartsWith("audio/")),
             m => Assert.True(m["urls"]!["mp3"] is not null && m["urls"]!["ogg"] is not null));
+    }
+
+    [Fact]
+    public void Every_scene_is_reached_from_the_start_scene_by_links()
+    {
+        var root = Root(1);
+        var scenes = Objects(root["scenes"]).ToDictionary(s => (int)s["sceneId"]!);
+        var reached = new HashSet<int>();
+        var next = new Queue<int>([(int)root["settings"]!["startScene"]!]);
+        while (next.TryDequeue(out int id))
+        {
+            if (!reached.Add(id)) continue;
+            foreach (var link in Objects(scenes[id]["hotspots"]).Where(h => (string)h["type"]! == "mediaLink"))
+                next.Enqueue((int)AttributesOf(link)!["targetMediaId"]!);
+        }
+        Assert.Equal(scenes.Keys.Order(), reached.Order());
     }
 
     [Fact]

@@ -26,14 +26,20 @@ sealed class PlayerWindow : IDisposable
     readonly int width, height;
     Exception? failure;
 
-    PlayerWindow(DesktopHostOptions options, string apiUrl, PlayerStartOptions start)
+    PlayerWindow(DesktopHostOptions options, string apiUrl, PlayerStartOptions start, Action? install)
     {
         width = options.Width;
         height = options.Height;
         thread = new Thread(() =>
         {
             Log.AddListener(OnLog);
-            try { PlayerApp.Run(options, apiUrl, world => PlayerApp.Start(world, start), Draw); }
+            try
+            {
+                // As at process start, whatever ran before in this test process; then the test's own pieces.
+                PlayerReset.ResetAll();
+                install?.Invoke();
+                PlayerApp.Run(options, apiUrl, world => PlayerApp.Start(world, start), Draw);
+            }
             catch (Exception e) { failure = e; }
             finally
             {
@@ -44,9 +50,13 @@ sealed class PlayerWindow : IDisposable
         });
     }
 
-    /// <summary>Starts the player on <paramref name="dataFolder"/> (prepared here) against the content server at <paramref name="apiUrl"/>.</summary>
+    /// <summary>
+    /// Starts the player on <paramref name="dataFolder"/> (prepared here) against the content server
+    /// at <paramref name="apiUrl"/>; <paramref name="install"/> runs just before, after the player's
+    /// reset (to set an HTTP handler, say).
+    /// </summary>
     public static PlayerWindow Start(string dataFolder, string apiUrl, PlayerStartOptions? start = null, string? resourcesFolder = null,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, Action? install = null)
     {
         Assert.Null(DataFolder.Prepare(dataFolder));
         var options = new DesktopHostOptions
@@ -56,7 +66,7 @@ sealed class PlayerWindow : IDisposable
             Width = width,
             Height = height,
         };
-        var window = new PlayerWindow(options, apiUrl, start ?? PlayerApp.Options());
+        var window = new PlayerWindow(options, apiUrl, start ?? PlayerApp.Options(), install);
         window.thread.Start();
         return window;
     }

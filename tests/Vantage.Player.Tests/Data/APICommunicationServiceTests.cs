@@ -244,7 +244,7 @@ public sealed class APICommunicationServiceTests : IDisposable
         Assert.NotNull(result.converted);
         Assert.StartsWith("{", result.text);
         Assert.EndsWith("}", result.text);
-        Assert.Equal([101, 102, 103], result.converted.sceneDataList.Select(s => s.id));
+        Assert.Equal([101, 102, 103, 104, 105, 106, 107], result.converted.sceneDataList.Select(s => s.id));
         Assert.Equal(101, result.converted.startSceneId);
         Assert.StartsWith(server.Root + "/media/", result.converted.mediaSourceDict[1].urls[MediaQualityType.raw]);
         Assert.DoesNotContain(result.converted.sceneDataList, s => s.requiredResourcesDict.ContainsKey(0));

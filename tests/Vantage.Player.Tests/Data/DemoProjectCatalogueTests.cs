@@ -57,7 +57,7 @@ public sealed class DemoProjectCatalogueTests : IDisposable
     /// <summary>Current scenes with their downloaded mark, pending scenes and the start scene, as one comparable text.</summary>
     static string State(SceneDataManager catalogue)
     {
-        int[] ids = [101, 102, 103];
+        int[] ids = [101, 102, 103, 104, 105, 106, 107];
         var current = ids.Where(id => catalogue.SceneExist(id, false)).Select(id => $"{id}:{catalogue.GetSceneData(id, false)!.userDownloaded}");
         return $"current={string.Join(",", current)} pending={string.Join(",", ids.Where(catalogue.HasSceneUpdate))} start={catalogue.startSceneId}";
     }
@@ -72,7 +72,7 @@ public sealed class DemoProjectCatalogueTests : IDisposable
             var catalogue = world.OpenCatalogue();
             ApplyServedRoot(catalogue);
             Assert.Equal(101, catalogue.startSceneId);
-            Assert.Equal("current=101:False,102:False,103:False pending= start=101", State(catalogue));
+            Assert.Equal("current=101:False,102:False,103:False,104:False,105:False,106:False,107:False pending= start=101", State(catalogue));
 
             Assert.True(Download(world, catalogue, 101));
             Assert.True(catalogue.IsScenePlayable(catalogue.GetSceneData(101, false)!, false));
@@ -85,7 +85,7 @@ public sealed class DemoProjectCatalogueTests : IDisposable
             server.SetRootVersion(2);
             ApplyServedRoot(catalogue);
 
-            // The stereo scene is gone with its records; the changed picture address lost its old file.
+            // The stereo scene and the still scenes added after it are gone with their records; the changed picture address lost its old file.
             Assert.False(catalogue.SceneExist(103, false));
             Assert.False(catalogue.HasSceneUpdate(103));
             if (oldPlazaHd.Length > 0) Assert.False(File.Exists(oldPlazaHd));

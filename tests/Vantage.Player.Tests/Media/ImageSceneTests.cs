@@ -2,6 +2,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Media;
+using Vantage.Player.Tests.Data;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Media;
@@ -37,7 +38,11 @@ public sealed class ImageSceneTests
     [Fact]
     public void A_picture_one_pixel_above_the_limit_gives_510_with_the_default_background_and_the_scene_still_opens()
     {
+        using var server = ApiTestServer.Demo();
         using var world = new MediaSceneWorld();
+        var setting = new AppSettingModel { apiUrl = server.Root };
+        DataContainer.instance.SetAppSettingSelf(setting);
+        DataContainer.instance.SetAppSetting(setting);
         world.AddPicture(1, MediaSceneWorld.MaxTexture + 1, 8);
         world.Publish();
         var scene = world.Open<Image2DSceneScript>(1, NavigationManager.ImageScene);
@@ -49,6 +54,14 @@ public sealed class ImageSceneTests
         Assert.NotNull(scene.defaultBackgroundTexture);
         Assert.Equal(1, world.Count(LogLevel.Error, Failed + scene.loadFailReason + " Scene id=1\r\n url=" + scene.mediaFileUrl.url));
         Assert.Equal([LocalizeReader.GetString("Error_Image_NotPlayable")], DataContainer.instance.appToUserMessage);
+
+        // The same error reaches the content server's report path with its code and both texts.
+        Assert.True(world.Host.RunUntil(() => server.Server.Reports.Count > 0, TimeSpan.FromSeconds(20)), "no report arrived");
+        var report = Assert.Single(server.Server.Reports);
+        Assert.Equal("510", report.FormValue("errorCode"));
+        Assert.Equal(LocalizeReader.GetString("Error_Image_NotPlayable"), report.FormValue("userMsg"));
+        Assert.Equal("ImageSceneScriptBase.SetImage(): image can't be show. reason=" + scene.loadFailReason + " Scene id=1\r\n url=" + scene.mediaFileUrl.url,
+            report.FormValue("techMsg"));
     }
 
     [Fact]

@@ -1,0 +1,254 @@
+using System.Text.Json.Nodes;
+using Vantage.ContentServer;
+using Vantage.Data;
+using Vantage.Engine;
+using Vantage.Engine.Desktop;
+using Vantage.Foundation;
+using Vantage.Media;
+using Vantage.Shell;
+using Vantage.VR;
+
+namespace Vantage.Desktop.Tests;
+
+/// <summary>
+/// A fixture project on a content server on 127.0.0.1 and the player's shell in a real window in
+/// this process: the shell's scenes are registered and the splash holds the app manager, rig and
+/// HUD; the project's catalogue is installed from the served root and every scene downloaded, then
+/// navigation visits the scenes one after the other and each visit is photographed a few frames
+/// after its "Load Scene finished" line, once the scene's fade has ended. All of the set-up lives
+/// here, so the app's own start path can take its place.
+/// </summary>
+sealed class MediaSceneWindow : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    const string Finished = "MediaSceneScriptBase.LoadSceneFinish() Load Scene finished. scene id=";
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    /// <summary>One scene of the project: its main medium's file, MIME type, projection, yaw and meta.</summary>
+    public sealed record Scene(int Id, string File, byte[] Bytes, string Mime, string VrType, int Yaw = 0, Dictionary<string, string>? Meta = null);
+
+    readonly TempFolder folder = new();
+    readonly Scene[] scenes;
+    readonly LocalContentServer server;
+
+    public MediaSceneWindow(params Scene[] scenes)
+    {
+        this.scenes = scenes;
+        string project = folder.Combine("project");
+        Directory.CreateDirectory(Path.Combine(project, "media"));
+        foreach (var scene in scenes) File.WriteAllBytes(Path.Combine(project, "media", scene.File), scene.Bytes);
+        File.WriteAllText(Path.Combine(project, "root.json"), Root(scenes));
+        server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = project })).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Lines logged during the last run.</summary>
+    public List<LogEntry> Logged { get; } = [];
+
+    /// <summary>
+    /// A step of a run: navigate to the scene (0: stay in the scene of the step before), then turn
+    /// the user right by <paramref name="Turn"/> degrees; a screenshot follows a few frames later.
+    /// </summary>
+    public readonly record struct Visit(int Scene, float Turn = 0f);
+
+    /// <summary>
+    /// Runs the visits in order (the first scene given to the fixture is the project's start scene);
+    /// returns one screenshot per visit. <paramref name="opened"/> runs on the main thread when a
+    /// navigated scene has opened, with its id.
+    /// </summary>
+    public Screenshot[] Run(bool vr, Visit[] visits, Action<World, int>? opened = null)
+    {
+        var paths = visits.Select((v, i) => folder.Combine($"visit-{i}-{v.Scene}.png")).ToArray();
+        var options = new DesktopHostOptions
+        {
+            DataFolder = folder.Combine("data-" + Guid.NewGuid().ToString("N")),
+            ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+            Width = Width,
+            Height = Height,
+        };
+        Assert.Null(DataFolder.Prepare(options.DataFolder));
+        Exception? failure = null;
+        string? stuck = null;
+        void Listen(LogEntry entry) { lock (Logged) Logged.Add(entry); }
+        Log.AddListener(Listen);
+        try
+        {
+            // The window gets a thread of its own, which becomes the world's main thread.
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    var driver = new Driver(this, visits, paths, opened);
+                    new DesktopHost(options).Run(world => driver.Start(world, vr), driver.Draw);
+                    stuck = driver.Stuck;
+                }
+                catch (Exception e) { failure = e; }
+            });
+            thread.Start();
+            thread.Join();
+        }
+        finally { Log.RemoveListener(Listen); }
+        if (failure is not null) throw new InvalidOperationException("the window run failed", failure);
+        Assert.True(stuck is null, stuck);
+        // For looking at them: VANTAGE_TEST_SHOTS names a folder that keeps a copy of each picture.
+        if (Environment.GetEnvironmentVariable("VANTAGE_TEST_SHOTS") is { Length: > 0 } keep && Directory.Exists(keep))
+            foreach (string path in paths) File.Copy(path, Path.Combine(keep, $"{Guid.NewGuid():N}-{Path.GetFileName(path)}"));
+        return [.. paths.Select(Screenshot.Load)];
+    }
+
+    int FinishedCount(int id)
+    {
+        lock (Logged) return Logged.Count(e => e.Level == LogLevel.Info && e.Message == Finished + id);
+    }
+
+    /// <summary>The steps of one run, driven from the host's draw hook, one check a frame.</summary>
+    sealed class Driver(MediaSceneWindow fixture, Visit[] visits, string[] paths, Action<World, int>? opened)
+    {
+        enum Step { Starting, Fetching, Downloading, Navigating, Opening, Settling, Done }
+
+        Step step;
+        int frames, visit, download, settle, finishedBefore;
+        bool downloadRunning;
+        DateTime deadline;
+
+        public string? Stuck { get; private set; }
+
+        public void Start(World world, bool vr)
+        {
+            // A fresh player: earlier window runs of this process leave their HUD, rig and VR view behind.
+            PlayerReset.ResetAll();
+            ShellScenes.Register(world, new PlayerStartOptions(startInVRView: vr));
+            world.LoadScene(ShellScenes.SplashSphere);
+            deadline = DateTime.UtcNow + Limit;
+        }
+
+        public void Draw(World world)
+        {
+            frames++;
+            if (step == Step.Done) return;
+            if (DateTime.UtcNow > deadline)
+            {
+                Stuck = $"the run stopped at {step} of visit {visit}";
+                Finish(world);
+                return;
+            }
+            switch (step)
+            {
+                case Step.Starting when frames > 3 && AppManager.instance is not null:
+                    FetchRoot();
+                    break;
+                case Step.Downloading when !downloadRunning:
+                    NextDownload();
+                    break;
+                case Step.Navigating when visits[visit].Scene == 0:
+                    Turn();
+                    break;
+                case Step.Navigating:
+                    finishedBefore = fixture.FinishedCount(visits[visit].Scene);
+                    NavigationManager.StartLoadScene(visits[visit].Scene, false, 0, true, false, null, false, false);
+                    step = Step.Opening;
+                    break;
+                case Step.Opening when fixture.FinishedCount(visits[visit].Scene) > finishedBefore
+                    && MediaSceneScriptBase.currentScene is { isOpened: true } open
+                    && open.sceneOpenCloseAnim is not { isDoingAnim: true }:
+                    // The viewer's code panel would hold the middle of the VR view.
+                    world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.ContinueClicked();
+                    opened?.Invoke(world, visits[visit].Scene);
+                    Turn();
+                    break;
+                case Step.Settling when --settle <= 0:
+                    DesktopHost.WriteScreenshot(paths[visit]);
+                    visit++;
+                    if (visit == visits.Length) Finish(world);
+                    else step = Step.Navigating;
+                    break;
+            }
+        }
+
+        void Turn()
+        {
+            if (visits[visit].Turn != 0f) UserRigManager.RotateUserHorizontal(visits[visit].Turn);
+            (step, settle) = (Step.Settling, 5);
+        }
+
+        void Finish(World world)
+        {
+            step = Step.Done;
+            world.RequestQuit();
+        }
+
+        void FetchRoot()
+        {
+            step = Step.Fetching;
+            string root = fixture.server.BaseAddress;
+            string hub = APICommunicationService.GetHubName(root);
+            var data = DataContainer.instance;
+            var setting = new AppSettingModel { apiUrl = root };
+            data.SetAppSettingSelf(setting);
+            data.SetAppSetting(setting);
+            CacheManager.SetCacheProcessor(new LumenaCacheProcessor(hub));
+            data.InitSceneDataManager(hub);
+            APICommunicationService.RetrieveAPIV5Root(APICommunicationService.GetUrl_APIV5(root), (_, _, converted) =>
+            {
+                Catalogue.SetNewSceneCollectionData(converted.sceneDataList, converted.startSceneId, converted.mediaSourceDict, converted.mediaSourceDeleteSet);
+                step = Step.Downloading;
+            }, (code, _, tech, _) => Stuck = $"the root could not be fetched: {code} {tech}");
+        }
+
+        static SceneDataManager Catalogue => (SceneDataManager)DataContainer.instance.sceneDataManager!;
+
+        void NextDownload()
+        {
+            if (download == fixture.scenes.Length)
+            {
+                step = Step.Navigating;
+                return;
+            }
+            int id = fixture.scenes[download++].Id;
+            var scene = Catalogue.GetSceneData(id, false)!;
+            Catalogue.RetrieveFullFileSize(null, scene, null, null);
+            downloadRunning = true;
+            Catalogue.DownloadScene(id, () => downloadRunning = false,
+                (code, _, tech, _) => Stuck = $"scene {id} could not be downloaded: {code} {tech}");
+        }
+    }
+
+    static string Root(Scene[] scenes)
+    {
+        var settings = new JsonObject
+        {
+            ["gazeTime"] = 2000, ["resetTimer"] = 60000, ["skipTime"] = 10000, ["enableWatermark"] = false, ["enableAnalytics"] = false,
+            ["optionAutoDownload"] = false, ["enableStreaming"] = true, ["enableMultiuser"] = false, ["startScene"] = scenes[0].Id,
+        };
+        var sceneArray = new JsonArray();
+        var media = new JsonArray();
+        foreach (var scene in scenes)
+        {
+            var meta = new JsonObject();
+            foreach (var (key, value) in scene.Meta ?? []) meta[key] = value;
+            sceneArray.Add(new JsonObject
+            {
+                ["sceneId"] = scene.Id, ["title"] = "scene " + scene.Id, ["lastUpdate"] = "2026-01-10T09:00:00Z",
+                ["contentMedia"] = scene.Id, ["spatialAudioMedia"] = 0, ["yaw"] = scene.Yaw,
+                ["hotspots"] = new JsonArray(), ["controls"] = new JsonArray(), ["meta"] = meta,
+            });
+            var urls = new JsonObject();
+            foreach (string quality in new[] { "raw", "HD", "fullHD", "4k", "thumb" }) urls[quality] = scene.File;
+            media.Add(new JsonObject
+            {
+                ["mediaId"] = scene.Id, ["name"] = "medium " + scene.Id, ["mime"] = scene.Mime, ["created"] = "2026-01-05T10:00:00Z",
+                ["vrType"] = scene.VrType, ["stereoType"] = "mono", ["urls"] = urls, ["filesizes"] = new JsonObject(),
+            });
+        }
+        return new JsonObject
+        {
+            ["success"] = true, ["code"] = 0, ["reason"] = "", ["updated"] = 1768035600, ["loadingStory"] = new JsonArray(),
+            ["settings"] = settings, ["scenes"] = sceneArray, ["media"] = media, ["variables"] = new JsonArray(),
+        }.ToJsonString();
+    }
+
+    public void Dispose()
+    {
+        Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        folder.Dispose();
+    }
+}
