@@ -135,7 +135,6 @@ sealed class FfmpegDecodeSession
             }
             block = audio.Dequeue();
             audioFrames -= block.Frames;
-            Monitor.PulseAll(gate);
             return true;
         }
     }
