@@ -221,6 +221,7 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
             return run.Player.timeMs >= 2000;
         }, "two seconds played");
 
+        Assert.Equal((1, 44100), (run.Player.sourceAudioChannels, run.Player.sourceAudioRate));
         Assert.InRange(blocks[0].TimeMs, 0, 50);
         Assert.All(blocks.Zip(blocks.Skip(1)), pair => Assert.InRange(pair.Second.TimeMs - (pair.First.TimeMs + pair.First.Frames * 1000.0 / 48000), -1, 1));
         Assert.True(blocks.Sum(b => b.Frames) >= 48000 * 2, $"only {blocks.Sum(b => b.Frames)} sample frames");
@@ -298,8 +299,12 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
         AssertSecond(run.Player, 0);
     }
 
-    static int DecodeThreads() =>
-        Directory.GetDirectories("/proc/self/task").Count(task => File.ReadAllText(Path.Combine(task, "comm")).Trim() == "vantage-decode");
+    static int DecodeThreads() => Directory.GetDirectories("/proc/self/task").Count(task =>
+    {
+        // A thread may end between the listing and the read.
+        try { return File.ReadAllText(Path.Combine(task, "comm")).Trim() == "vantage-decode"; }
+        catch (IOException) { return false; }
+    });
 
     [Fact]
     public void The_desktop_factory_gives_the_engine_player_with_its_roots_and_the_headless_one_fakes()

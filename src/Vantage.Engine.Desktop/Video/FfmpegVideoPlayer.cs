@@ -42,6 +42,12 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     /// <summary>Decodes the clip's sound for <see cref="TryTakeAudioBlock"/>; read at each prepare.</summary>
     public bool decodeAudio { get; set; }
 
+    /// <summary>Channels of the clip's sound track; 0 without one (or before the clip is open).</summary>
+    public int sourceAudioChannels => metadataKnown ? facts.AudioChannels : 0;
+
+    /// <summary>Sample rate of the clip's sound track; <see cref="TryTakeAudioBlock"/> hands it over at 48 kHz.</summary>
+    public int sourceAudioRate => metadataKnown ? facts.AudioRate : 0;
+
     /// <summary>Playback is wanted, but the decoder has waited for data with nothing queued.</summary>
     public bool isStalled { get; private set; }
 
