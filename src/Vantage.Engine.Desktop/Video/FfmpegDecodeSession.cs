@@ -61,12 +61,6 @@ sealed class FfmpegDecodeSession
         }
     }
 
-    /// <summary>The generation of the latest seek; pictures of older ones are never handed out.</summary>
-    public int Serial
-    {
-        get { lock (gate) return serial; }
-    }
-
     /// <summary>The oldest waiting picture of the current generation, or null.</summary>
     public VideoFrameBuffer? Peek()
     {
@@ -224,7 +218,7 @@ sealed class FfmpegDecodeSession
                 if (stopping) return;
                 if (result > 0 && generation == serial)
                 {
-                    (buffer.PtsUs, buffer.Serial) = (ptsUs, generation);
+                    buffer.PtsUs = ptsUs;
                     ready.Enqueue(buffer);
                     continue;
                 }

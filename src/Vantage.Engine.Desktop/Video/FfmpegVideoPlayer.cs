@@ -30,7 +30,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     FfmpegDecodeSession? session;
     Texture2D[] currentPlanes = [];
     bool opening, metadataKnown, playWhenPrepared, startedPending;
-    int serial;
     double playTime, shownSeconds, seekStartedAt, frameSeconds;
     double duration;
     float speed = 1f, level = 1f;
@@ -163,7 +162,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         }
         session = new FfmpegDecodeSession(source, network, decodeAudio, World.Time.Clock);
         session.Start();
-        serial = 0;
         opening = true;
     }
 
@@ -212,7 +210,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         // A target past the last picture would never be shown: aim at the last one.
         if (facts.FrameCount > 0) seconds = Math.Min(seconds, (facts.FrameCount - 1) / facts.FrameRate);
         session.RequestSeek((long)Math.Round(seconds * 1_000_000));
-        serial = session.Serial;
         isSeeking = true;
         isStalled = false;
         seekStartedAt = Time.UnscaledTime;
@@ -390,7 +387,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     void Restart()
     {
         session!.RequestSeek(0);
-        serial = session.Serial;
         isFinished = false;
         playTime = 0;
         shownSeconds = -frameSeconds;

@@ -10,8 +10,5 @@ sealed class VideoFrameBuffer(int width, int height)
     /// <summary>Microseconds from the clip's start.</summary>
     public long PtsUs;
 
-    /// <summary>The seek generation it was decoded in; older ones are stale.</summary>
-    public int Serial;
-
     public double Seconds => PtsUs / 1_000_000.0;
 }
