@@ -287,6 +287,33 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
     }
 
     [Fact]
+    public async Task A_playlist_or_concat_list_in_place_of_a_clip_fails_without_fetching_what_it_names()
+    {
+        using var project = new TempFolder();
+        Directory.CreateDirectory(project.Combine("media"));
+        File.WriteAllText(project.Combine("root.json"), "{}");
+        File.Copy(clips.Bt709, project.Combine("media", "clip.mp4"));
+        await using var server = await LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = project.Path });
+        string named = server.BaseAddress + "/media/clip.mp4";
+        string playlist = $"#EXTM3U\n#EXT-X-TARGETDURATION:6\n#EXTINF:6.0,\n{named}\n#EXT-X-ENDLIST\n";
+        File.WriteAllText(project.Combine("media", "list.mp4"), playlist);
+        File.WriteAllText(Path.Combine(clips.Root, "list.qelmo"), playlist);
+        File.WriteAllText(Path.Combine(clips.Root, "concat.qelmo"), $"ffconcat version 1.0\nfile '{clips.Bt709}'\nfile '/etc/passwd'\n");
+
+        foreach (string source in new[] { server.BaseAddress + "/media/list.mp4", Path.Combine(clips.Root, "list.qelmo"), Path.Combine(clips.Root, "concat.qelmo") })
+        {
+            using var run = new Run(clips.Root);
+            run.Player.Open(source, loop: false, autoPlay: true);
+            run.Until(() => run.Player.errorCode != VideoErrorCode.None, $"{source} fails");
+            // Either no allowed demuxer reads it or the one that would is not on the list.
+            Assert.Equal(VideoErrorCode.OpenFailed, run.Player.errorCode);
+            Assert.StartsWith("open: ", run.Player.errorText);
+        }
+        Assert.DoesNotContain(server.Requests, r => r.Path == "/media/clip.mp4");
+        Assert.Contains(server.Requests, r => r.Path == "/media/list.mp4");
+    }
+
+    [Fact]
     public void A_looping_clip_starts_over_at_each_end()
     {
         using var run = new Run(clips.Root);
