@@ -6,6 +6,8 @@ VANTAGE_APT_PACKAGES=(
   fonts-dejavu-core        # the UI font
   ffmpeg                   # the demo project's media (scripts/make-demo-media.sh)
   python3                  # the demo project's 3D bundle (scripts/make-demo-bundle.py)
+  cmake gcc pkg-config     # the engine video player's decoding library (native/vantage_av)
+  libavcodec-dev libavformat-dev libavutil-dev libswscale-dev libswresample-dev
   xdotool                  # scripted clicks and key presses in the window tests
   libpocketsphinx3 pocketsphinx-en-us   # offline speech keywords (US English model)
   espeak-ng                # spoken test audio for the speech decoder tests

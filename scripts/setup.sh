@@ -10,7 +10,7 @@ VANTAGE_APP_DIR="src/Vantage.App/bin/$VANTAGE_CONFIGURATION/net10.0"
 # Written by every successful build: the player's source files, dated when the build started.
 VANTAGE_BUILD_STAMP="$VANTAGE_APP_DIR/.vantage-build-stamp"
 # What the player is built from; tests and benchmarks do not change it.
-VANTAGE_PLAYER_SOURCES=(src assets Directory.Build.props Directory.Packages.props global.json)
+VANTAGE_PLAYER_SOURCES=(src native/vantage_av/CMakeLists.txt native/vantage_av/vantage_av.h native/vantage_av/vantage_av.c assets Directory.Build.props Directory.Packages.props global.json)
 
 vantage_install_packages() {
   local missing=() package
@@ -36,6 +36,9 @@ vantage_build() {
   mkdir -p "$VANTAGE_APP_DIR"
   # Written before the build starts: a file saved during the build still counts as changed next time.
   vantage_player_sources >"$VANTAGE_BUILD_STAMP.new"
+  # The engine video player's decoding library, copied into every output by the desktop engine's project.
+  cmake -S native/vantage_av -B native/vantage_av/build -DCMAKE_BUILD_TYPE=Release >/dev/null </dev/null || return 1
+  cmake --build native/vantage_av/build </dev/null || return 1
   dotnet build Vantage.sln -c "$VANTAGE_CONFIGURATION" -nologo -v minimal </dev/null
   mv "$VANTAGE_BUILD_STAMP.new" "$VANTAGE_BUILD_STAMP"
 }

@@ -75,7 +75,12 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
 
-            services = new DesktopPlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor) { Arguments = options.Arguments, SpeechPlugin = options.SpeechPlugin };
+            services = new DesktopPlatformServices(options.DataFolder, options.ResourcesFolder, options.IsEditor)
+            {
+                Arguments = options.Arguments,
+                SpeechPlugin = options.SpeechPlugin,
+                VideoPlayers = options.VideoPlayers ?? DesktopVideoPlayers.Create(options.ResourcesFolder),
+            };
             world = new World(services);
             World.Current = world;
             world.Render.MaxTextureSize = maxTextureSize;

@@ -80,4 +80,7 @@ public class PlatformServices
 
     /// <summary>Creates a decoder of the platform's speech plug-in; null where the platform has none.</summary>
     public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
+
+    /// <summary>Makes the platform's video players; without a host's own, both kinds are fakes on the engine clock.</summary>
+    public VideoPlayerFactory VideoPlayers { get; init; } = VideoPlayerFactory.CreateFake();
 }

@@ -32,11 +32,18 @@ public static class MediaScenes
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
     }
 
-    /// <summary>The package player component a video scene's player object gets: the engine's fake player, the one every host has.</summary>
+    /// <summary>
+    /// The package player a video scene's player object gets, from the host's video factory, which
+    /// may open the current project's downloads (its players refuse local files elsewhere).
+    /// </summary>
     public static IVideoPlayer AddPackagePlayer(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return target.AddComponent<FakeVideoPlayer>();
+        var factory = target.World.Platform.VideoPlayers;
+        string contents = CacheManager.cacheProcessor.cacheContentFolder;
+        if (contents.Length > 0 && !factory.AllowedLocalRoots.Contains(Path.GetFullPath(contents)))
+            factory.AllowedLocalRoots.Add(Path.GetFullPath(contents));
+        return factory.Add(target, VideoPlayerKind.Package);
     }
 
     // The script with its fade and mesh asset, and one player object: controller, package player, decoder and mesh applier (and the stereo updater).
