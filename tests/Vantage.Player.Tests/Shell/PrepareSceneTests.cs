@@ -19,6 +19,8 @@ public sealed class PrepareSceneTests
     static void AssertMinimumTime(PrepareRun run, PrepareSceneScript script) =>
         Assert.True(run.LoadTime(VideoScene) - script.startTime >= PrepareSceneScript.MinimumLoadingSeconds, "the loading screen was left too early");
 
+    static string? SphereTexture(PrepareRun run) => run.World.FindComponent<DefaultSphereTextureSetter>()!.meshRenderer!.Material!.MainTexture?.Name;
+
     // ---- the download decision ----
 
     [Theory]
@@ -68,6 +70,30 @@ public sealed class PrepareSceneTests
             Assert.Equal(0, project.MediaRequests);
             Assert.Contains(run.Log.Entries, e => e.Message.StartsWith("NavigationManager.StartLoadScene_Prepare(): Ready to play scene. id=1 streaming=True", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void Streaming_opens_the_pending_version_of_the_start_scene()
+    {
+        using var project = new PrepareProject();
+        using (var first = project.Start())
+        {
+            first.Open();
+            first.WaitForScene(VideoScene);
+        }
+        project.ServeNewStartMedia(120 * MB);
+        int fetched = project.MediaRequests;
+
+        using var run = project.Start();
+        run.Open();
+        var dialog = run.WaitForDialog<DownloadDialogScript>();
+        Assert.True(run.Catalogue.HasSceneUpdate(1));
+        dialog.buttonStream!.onConfirmEvent.Invoke();
+        run.WaitForScene(VideoScene);
+
+        Assert.Equal(fetched, project.MediaRequests);
+        Assert.Contains(run.Log.Entries, e => e.Message.StartsWith("NavigationManager.StartLoadScene_Prepare(): Ready to play scene. id=1 streaming=True", StringComparison.Ordinal)
+            && e.Message.EndsWith("current=False", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -150,6 +176,9 @@ public sealed class PrepareSceneTests
         using var run = project.Start();
         run.Open();
         var script = run.Script;
+
+        Assert.Empty(UserHUDManager.instance!.dynamicEleDataList);
+        Assert.Equal("SplashSky", SphereTexture(run));
 
         var dialog = run.WaitForDialog<SimpleDialogMesh>();
         Assert.Equal(LocalizeReader.GetString("Error_General"), dialog.GetText());
@@ -264,6 +293,9 @@ public sealed class PrepareSceneTests
         var script = run.Script;
         var networkInfo = run.Object(PrepareScene.NetworkInfoName);
         Assert.False(networkInfo.ActiveSelf);
+        // With the library: its button on the HUD and the library's sky on the sphere.
+        Assert.Same(UserHUDManager.GetReturnToLibraryButtonModel(), Assert.Single(UserHUDManager.instance!.dynamicEleDataList));
+        Assert.Equal("LibrarySky", SphereTexture(run));
 
         run.RunUntil(() => networkInfo.ActiveSelf, "the connection panel did not show");
         Assert.False(run.Object(PrepareSceneScript.CanvasFrontName).ActiveSelf || run.Object(PrepareSceneScript.CanvasBackName).ActiveSelf);

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Vantage.ContentServer;
 using Vantage.Data;
 using Vantage.Engine;
@@ -74,6 +75,22 @@ sealed class PrepareProject : IDisposable
 
     public string DataFolder => Path.Combine(folder, "data");
     public LocalContentServer Server => server.Server;
+
+    /// <summary>Serves a second content version in which the start scene shows new media (id 3) of the given size.</summary>
+    public void ServeNewStartMedia(long bytes)
+    {
+        string folder = Server.ProjectFolder;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "root.json")))!;
+        root["scenes"]![0]!["contentMedia"] = 3;
+        var media = root["media"]!.AsArray();
+        var medium = media[0]!.DeepClone();
+        medium["mediaId"] = 3;
+        medium["urls"] = new JsonObject { ["raw"] = "start-v2.mp4" };
+        media.Add(medium);
+        File.WriteAllText(Path.Combine(folder, "root.v2.json"), root.ToJsonString());
+        using (var file = File.Create(Path.Combine(folder, "media", "start-v2.mp4"))) file.SetLength(bytes);
+        Server.SetRootVersion(2);
+    }
 
     /// <summary>Fails the content root, also its debug address (which a hub's own setting may choose).</summary>
     public void FailContent()
