@@ -257,27 +257,34 @@ public sealed class PrepareSceneTests
         Assert.Equal(!online, DataContainer.instance.offlineMode);
     }
 
-    [Fact]
-    public void Offline_with_saved_content_falls_back_and_takes_the_multi_user_settings_from_the_saved_hub()
+    [Theory]
+    [InlineData(false)] // the saved start scene opens
+    [InlineData(true)]  // the saved hub entry makes the hub multi-user: the connection panel
+    public void Offline_with_saved_content_falls_back_and_takes_the_multi_user_settings_from_the_saved_hub(bool entryMultiuser)
     {
-        using var project = new PrepareProject(entryMultiuser: true);
+        using var project = new PrepareProject(entryMultiuser: entryMultiuser);
         using (var first = project.Start(library: true))
         {
             first.Open();
             first.WaitForScene(VideoScene);
         }
+        int fetched = project.MediaRequests;
         project.FailContent();
         using var run = project.Start(library: true);
         run.Open();
+        var script = run.Script;
 
         var networkInfo = run.Object(PrepareScene.NetworkInfoName);
-        run.RunUntil(() => networkInfo.ActiveSelf, "the connection panel did not show");
+        if (entryMultiuser) run.RunUntil(() => networkInfo.ActiveSelf, "the connection panel did not show");
+        else run.WaitForScene(VideoScene);
         Assert.True(DataContainer.instance.offlineMode);
         Assert.Equal(1, run.Log.Count(LogLevel.Warning, "PrepareSceneScript.OnPrepareErrorAction() now switch to offline mode!"));
         Assert.Equal(1, run.Log.Count(LogLevel.Info, "Multiusersettings: changed settings because offline! selectedHubIndex=0 hubName=" + HubName));
         Assert.Null(run.Dialog());
+        Assert.Equal(fetched, project.MediaRequests);
         // The saved start scene stands in for the one the failed load never gave.
-        Assert.Equal(1, run.Script.startScene!.id);
+        Assert.Equal(1, script.startScene!.id);
+        if (!entryMultiuser) Assert.Equal((1, false), (DataContainer.instance.selectedSceneId, DataContainer.instance.selectedSceneStreaming));
     }
 
     // ---- the multi-user hand-over ----
