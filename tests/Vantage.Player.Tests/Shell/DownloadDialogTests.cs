@@ -1,6 +1,9 @@
+using System.Numerics;
 using Vantage.Engine;
+using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.Shell;
+using Vantage.VR;
 
 namespace Vantage.Player.Tests.Shell;
 
@@ -14,6 +17,19 @@ public sealed class DownloadDialogTests
         area.PushNewDialog(dialog);
         hud.Step(2);
         return dialog;
+    }
+
+    // A mouse click in the flat view, as a user makes it, once the dialog has opened.
+    static void Click(HUDWorld hud, DownloadDialogScript dialog, SceneObject button)
+    {
+        Assert.True(hud.Host.StepUntil(() => dialog.onOffAnim is { isOn: true, isDoingAnim: false }, 300));
+        Assert.True(UIGeometry.WorldToScreenPoint(UserRigManager.GetActiveCamera()!, button.Transform.Position, hud.Input.ScreenWidth, hud.Input.ScreenHeight, out var at));
+        hud.Input.SetMousePosition(at);
+        hud.Step(2);
+        hud.Input.SetButton(MouseButton.Left, true);
+        hud.Step(2);
+        hud.Input.SetButton(MouseButton.Left, false);
+        hud.Step(2);
     }
 
     static string SizeText(int mb) => LocalizeReader.GetString(DownloadDialogScript.SizeKey, mb.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -54,9 +70,11 @@ public sealed class DownloadDialogTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void With_streaming_two_buttons_without_it_one_OK_that_downloads(bool stream)
+    public void With_streaming_two_buttons_without_it_one_OK_that_downloads_each_answered_by_a_click(bool stream)
     {
         using var hud = new HUDWorld();
+        hud.Input.SetMousePosition(new Vector2(5f, hud.Input.ScreenHeight / 2f));
+        hud.Step(2);
         var answers = new List<bool>();
         var dialog = Ask(hud, DownloadDialogScript.CreateTemplate(), stream, 80f, answers.Add);
 
@@ -68,8 +86,9 @@ public sealed class DownloadDialogTests
         // Alone, the button sits in the middle.
         Assert.Equal(stream ? DownloadDialogScript.DownloadButtonX : 0f, dialog.buttonDownload!.Transform.LocalPosition.X);
 
-        dialog.buttonDownload.onConfirmEvent.Invoke();
-        Assert.Equal([true], answers);
+        // With two buttons the click goes to stream, alone to OK.
+        Click(hud, dialog, (stream ? dialog.buttonStream : dialog.buttonDownload).SceneObject);
+        Assert.Equal([!stream], answers);
     }
 
     [Fact]
