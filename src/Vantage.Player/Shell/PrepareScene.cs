@@ -21,6 +21,7 @@ public static class PrepareScene
 
     public static readonly Vector2 CanvasSize = new(1000f, 420f);
     public static readonly Vector2 ProgressSize = new(700f, 18f);
+    public static readonly Vector2 RollingLineSize = new(640f, 70f);
 
     /// <summary>Metres per canvas unit and the canvases' distance from the user, as in the library.</summary>
     public const float CanvasScale = ProjectLibraryScene.CanvasScale;
@@ -82,9 +83,10 @@ public static class PrepareScene
         loading.SceneObject.Name = "LoadingIndicator";
         Place(loading.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -70f));
 
-        var rollingArea = UIFactory.CreateUIObject("RollingTextArea", root, new Vector2(900f, 70f));
+        // The line is narrower than the panel, so the text stays on it while it slides.
+        var rollingArea = UIFactory.CreateUIObject("RollingTextArea", root, RollingLineSize);
         Place(rollingArea, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f));
-        var rollingText = Label(rollingArea.Transform, "RollingText", 30f, new Vector2(900f, 70f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var rollingText = Label(rollingArea.Transform, "RollingText", 28f, RollingLineSize, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var rollingGroup = rollingText.SceneObject.AddComponent<CanvasGroup>();
         var rolling = rollingText.SceneObject.AddComponent<RollingTextScript>();
         rolling.textComponent = rollingText;
