@@ -4,7 +4,7 @@ namespace Vantage.Shell;
 
 /// <summary>
 /// The start scenes' own pictures, drawn in code so they need no files: the splash mark, the
-/// splash sphere's sky and the default hub picture.
+/// splash sphere's sky, the prepare sphere's sky of a library hub and the default hub picture.
 /// </summary>
 public static class ShellPictures
 {
@@ -39,6 +39,22 @@ public static class ShellPictures
         {
             float v = row / (float)(height - 1);
             var colour = v < 0.5f ? Blend(Deep, Light, v * 2f) : Blend(Light, new Color32(10, 14, 24), (v - 0.5f) * 2f);
+            for (int x = 0; x < width; x++) texture.SetPixel(x, row, colour);
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A sky from violet overhead to teal at the horizon and dark below: the prepare sphere of a hub chosen in the library.</summary>
+    public static Texture2D LibrarySky()
+    {
+        const int width = 256, height = 128;
+        Color32 top = new(40, 26, 70), horizon = new(40, 150, 150), ground = new(8, 16, 20);
+        var texture = new Texture2D(width, height, name: "LibrarySky");
+        for (int row = 0; row < height; row++)
+        {
+            float v = row / (float)(height - 1);
+            var colour = v < 0.5f ? Blend(top, horizon, v * 2f) : Blend(horizon, ground, (v - 0.5f) * 2f);
             for (int x = 0; x < width; x++) texture.SetPixel(x, row, colour);
         }
         texture.Apply();

@@ -11,7 +11,7 @@ namespace Vantage.Shell;
 /// The shell's engine scenes, registered by name: the app and the headless tests build the same
 /// splash "03SplashSphere" from here. Every scene the app can start with holds the app manager and
 /// the user rig (<see cref="BuildAppCore"/>). With the start flow on, the splash runs its start
-/// checks and moves on, and the project library is registered too; without it the splash shows the
+/// checks and moves on, and the project library and the prepare scene are registered too; without it the splash shows the
 /// stand-in panorama and stays.
 /// </summary>
 public static class ShellScenes
@@ -29,7 +29,11 @@ public static class ShellScenes
     {
         ArgumentNullException.ThrowIfNull(options);
         world.RegisterScene(SplashSphere, w => BuildSplash(w, options));
-        if (options.runStartFlow) world.RegisterScene(ProjectLibraryScene.Name, ProjectLibraryScene.Build);
+        if (options.runStartFlow)
+        {
+            world.RegisterScene(ProjectLibraryScene.Name, ProjectLibraryScene.Build);
+            world.RegisterScene(PrepareScene.Name, PrepareScene.Build);
+        }
 
         // The media scenes and the element manager's template; the host knows the texture limit by now.
         Data.MediaQualityHelperService.maxTextureSize = world.Render.MaxTextureSize;
