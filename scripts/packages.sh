@@ -5,6 +5,7 @@ VANTAGE_APT_PACKAGES=(
   libxext6                 # display power saving (DPMS), held off while the player runs
   fonts-dejavu-core        # the UI font
   ffmpeg                   # the demo project's media (scripts/make-demo-media.sh)
+  libvlc5 libvlccore9 vlc-plugin-base   # the video package back end (LibVLC 3)
   xdotool                  # scripted clicks and key presses in the window tests
   libpocketsphinx3 pocketsphinx-en-us   # offline speech keywords (US English model)
   espeak-ng                # spoken test audio for the speech decoder tests
