@@ -30,6 +30,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     const int ParseTimeoutMs = 15000;
 
+    // Longer than this without a new picture, the time waits for LibVLC's clock.
+    static readonly TimeSpan PictureGap = TimeSpan.FromMilliseconds(250);
+
     enum NoteKind { Parsed, Playing, Paused, Stopped, EndReached, Error, Length, Time, Buffering }
 
     readonly record struct Note(NoteKind kind, int generation, long value = 0, float cache = 0, MediaParsedStatus status = default);
@@ -56,7 +59,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     double vlcTimeMs, seekTarget;
     long publishedAtSeek;
     long statsCheckFrame;
-    long lastProgress;
+    long lastProgress, clockAt, lastFrameAt;
     float level = 1f;
     bool muted;
     float speed = 1f;
@@ -172,6 +175,8 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         double length = durationMs > 0 ? durationMs : double.MaxValue;
         seekTarget = Math.Clamp(double.IsNaN(timeMs) ? 0 : timeMs, 0, length);
         isSeeking = true;
+        // LibVLC refills its buffers after a seek: that is no stall until a frame of the new time came.
+        playbackStarted = false;
         publishedAtSeek = ring?.Published ?? 0;
         lastProgress = timeProvider.GetTimestamp();
         if (isFinished)
@@ -325,6 +330,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     {
         while (notes.TryDequeue(out var note))
             if (note.generation == generation) Handle(note);
+        ReadTime();
         CheckSeekArrival();
         CheckStall();
         ReadStatistics();
@@ -366,8 +372,6 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
                 if (note.value > 0 && durationMs <= 0) LearnLength(note.value);
                 break;
             case NoteKind.Time:
-                if (note.value > vlcTimeMs) lastProgress = timeProvider.GetTimestamp();
-                vlcTimeMs = note.value;
                 if (isSeeking && Math.Abs(note.value - seekTarget) <= SeekArrivalMs) EndSeek();
                 break;
             case NoteKind.Buffering:
@@ -482,6 +486,25 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         player.Play();
     }
 
+    // LibVLC's clock moves in steps of about 300 ms, and after a seek in an HTTP stream it reports
+    // an older time and then stands still while the pictures go on. So the time follows LibVLC's
+    // clock forward and, between its steps, runs on by itself while LibVLC plays and pictures come.
+    void ReadTime()
+    {
+        long now = timeProvider.GetTimestamp();
+        double elapsed = timeProvider.GetElapsedTime(clockAt, now).TotalMilliseconds;
+        clockAt = now;
+        if (mediaPlayer is null || !isPrepared || isFinished || isSeeking) return;
+        long reported = mediaPlayer.Time;
+        double time = vlcTimeMs;
+        bool picturesCome = timeProvider.GetElapsedTime(lastFrameAt, now) < PictureGap;
+        if (isPlaying && !isStalled && picturesCome) time += elapsed * speed;
+        if (reported > time) time = reported;
+        if (durationMs > 0) time = Math.Min(time, durationMs);
+        if (time > vlcTimeMs) lastProgress = now;
+        vlcTimeMs = time;
+    }
+
     void CheckSeekArrival()
     {
         if (!isSeeking || mediaPlayer is null || ring is null || ring.Published <= publishedAtSeek) return;
@@ -592,7 +615,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         frameSerial++;
         passedOverFrames += passedOver;
         for (int i = 0; i < passedOver; i++) Raise(frameDropped);
-        lastProgress = timeProvider.GetTimestamp();
+        lastProgress = lastFrameAt = timeProvider.GetTimestamp();
         playbackStarted = true;
         if (!seenFrame)
         {
