@@ -264,6 +264,54 @@ public sealed class LibVlcVideoPlayerWindowTests
         Assert.DoesNotContain(stage.events, e => e.StartsWith("error", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_stream_that_runs_dry_stalls_once_and_goes_on_at_its_next_frame_or_closes_at_once(bool closeWhileStalled)
+    {
+        using var folder = new TempFolder();
+        string clip = ColourClips.Make(folder.Combine("clip.mp4"), noisyTop: true);
+        await using var server = await Task.Run(() => RangeFileServer.StartAsync(clip, "/media/clip.mp4"));
+        server.Holding = true;
+        double closeSeconds = -1;
+
+        var stage = Run(folder, (world, s) => { }, s => Steps(s));
+
+        IEnumerator Steps(VideoStage s)
+        {
+            var p = s.player;
+            p.Open(server.Address.AbsoluteUri, loop: false, autoPlay: true);
+            yield return s.Until("the stall", () => s.Count("stalled") > 0, seconds: 20f);
+            if (closeWhileStalled)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                p.Close();
+                closeSeconds = watch.Elapsed.TotalSeconds;
+                yield return Wait.RealSeconds(0.5f);
+                yield break;
+            }
+            yield return Wait.RealSeconds(1.5f);
+            server.ReleaseHeld();
+            yield return s.Until("going on", () => s.Count("unstalled") > 0);
+            yield return s.Until("the end", () => p.isFinished, seconds: 20f);
+        }
+
+        Assert.Equal(1, stage.Count("stalled"));
+        Assert.DoesNotContain(stage.events, e => e.StartsWith("error", StringComparison.Ordinal));
+        if (closeWhileStalled)
+        {
+            // A hang guard, not a speed check: the close must not wait for the held socket.
+            Assert.InRange(closeSeconds, 0, 5);
+            Assert.Equal(0, stage.Count("unstalled"));
+        }
+        else
+        {
+            Assert.Equal(1, stage.Count("unstalled"));
+            Assert.Equal(1, stage.Count("end"));
+            Assert.True(stage.events.IndexOf("stalled") < stage.events.IndexOf("unstalled"));
+        }
+    }
+
     [Fact]
     public void A_picture_above_the_texture_limit_is_a_player_error_and_never_a_texture()
     {

@@ -30,8 +30,8 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     const int ParseTimeoutMs = 15000;
 
-    // Longer than this without a new picture, the time waits for LibVLC's clock.
-    static readonly TimeSpan PictureGap = TimeSpan.FromMilliseconds(250);
+    // Longer than this without LibVLC counting a shown picture (it counts in steps of about 300 ms), the time waits for its clock.
+    static readonly TimeSpan PictureGap = TimeSpan.FromMilliseconds(700);
 
     enum NoteKind { Parsed, Playing, Paused, Stopped, EndReached, Error, Length, Time, Buffering }
 
@@ -58,8 +58,8 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     double? seekOnceRunning;
     double vlcTimeMs, seekTarget;
     long publishedAtSeek;
-    long statsCheckFrame;
-    long lastProgress, clockAt, lastFrameAt;
+    long rawDecoded, rawDisplayed, rawLost, displayedAtStall, clockReported;
+    long lastProgress, clockAt, lastPictures;
     float level = 1f;
     bool muted;
     float speed = 1f;
@@ -175,6 +175,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         double length = durationMs > 0 ? durationMs : double.MaxValue;
         seekTarget = Math.Clamp(double.IsNaN(timeMs) ? 0 : timeMs, 0, length);
         isSeeking = true;
+        clockReported = 0;
         // LibVLC refills its buffers after a seek: that is no stall until a frame of the new time came.
         playbackStarted = false;
         publishedAtSeek = ring?.Published ?? 0;
@@ -483,6 +484,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         ring?.Reset();
         playbackStarted = false;
         lastProgress = timeProvider.GetTimestamp();
+        clockReported = 0;
         player.Play();
     }
 
@@ -497,11 +499,12 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         if (mediaPlayer is null || !isPrepared || isFinished || isSeeking) return;
         long reported = mediaPlayer.Time;
         double time = vlcTimeMs;
-        bool picturesCome = timeProvider.GetElapsedTime(lastFrameAt, now) < PictureGap;
+        bool picturesCome = timeProvider.GetElapsedTime(lastPictures, now) < PictureGap;
         if (isPlaying && !isStalled && picturesCome) time += elapsed * speed;
         if (reported > time) time = reported;
+        if (reported > clockReported) lastProgress = now;
+        clockReported = reported;
         if (durationMs > 0) time = Math.Min(time, durationMs);
-        if (time > vlcTimeMs) lastProgress = now;
         vlcTimeMs = time;
     }
 
@@ -528,28 +531,43 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             lastProgress = timeProvider.GetTimestamp();
             return;
         }
-        if (!isStalled && timeProvider.GetElapsedTime(lastProgress) >= StallAfter) BeginStall();
+        // Filling the buffers before the first picture (at the start, after a seek) is loading, not a stall.
+        if (!isStalled && playbackStarted && timeProvider.GetElapsedTime(lastProgress) >= StallAfter) BeginStall();
     }
 
     void BeginStall()
     {
         if (isStalled) return;
         isStalled = true;
+        displayedAtStall = displayedPictures;
         Log.Info($"LibVlcVideoPlayer.CheckStall(): playback stalled at {timeMs:0} ms, source={currentClip?.sourcePath}");
         Raise(stalled);
     }
 
+    // LibVLC's counts, taken every frame: they grow in steps with its clock, and start again at 0
+    // when the medium runs again. A shown picture of LibVLC's is the sign that playback goes on;
+    // the pictures through the display callback are not, as LibVLC shows the last one again while
+    // it waits (paused or starved).
     void ReadStatistics()
     {
-        if (media is null || mediaPlayer is null || Time.FrameCount - statsCheckFrame < 10) return;
-        statsCheckFrame = Time.FrameCount;
+        if (media is null || mediaPlayer is null) return;
         var stats = media.Statistics;
-        decodedFrames = Math.Max(decodedFrames, stats.DecodedVideo);
-        displayedPictures = Math.Max(displayedPictures, stats.DisplayedPictures);
-        long lost = Math.Max(lostPictures, stats.LostPictures);
-        for (long i = lostPictures; i < lost; i++) Raise(frameDropped);
-        lostPictures = lost;
+        long decoded = stats.DecodedVideo, displayed = stats.DisplayedPictures, lost = stats.LostPictures;
+        decodedFrames += Grown(decoded, rawDecoded);
+        long newlyShown = Grown(displayed, rawDisplayed);
+        if (newlyShown > 0)
+        {
+            displayedPictures += newlyShown;
+            lastProgress = lastPictures = timeProvider.GetTimestamp();
+        }
+        long newlyLost = Grown(lost, rawLost);
+        lostPictures += newlyLost;
+        for (long i = 0; i < newlyLost; i++) Raise(frameDropped);
+        (rawDecoded, rawDisplayed, rawLost) = (decoded, displayed, lost);
     }
+
+    // A count below the last one started again at 0 (the medium runs again).
+    static long Grown(long count, long last) => count >= last ? count - last : count;
 
     void Fail(VideoErrorCode code, string text)
     {
@@ -596,6 +614,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         wantPlaying = startedPending = playbackStarted = seenFrame = metadataRaised = resumeWhenPaused = isStalled = false;
         vlcTimeMs = seekTarget = durationMs = frameRate = 0;
         seekOnceRunning = null;
+        rawDecoded = rawDisplayed = rawLost = clockReported = 0;
         width = height = 0;
     }
 
@@ -615,14 +634,15 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         frameSerial++;
         passedOverFrames += passedOver;
         for (int i = 0; i < passedOver; i++) Raise(frameDropped);
-        lastProgress = lastFrameAt = timeProvider.GetTimestamp();
+        if (!playbackStarted) lastProgress = lastPictures = timeProvider.GetTimestamp();
         playbackStarted = true;
         if (!seenFrame)
         {
             seenFrame = true;
             Raise(firstFrameReady);
         }
-        if (isStalled)
+        // LibVLC shows its last picture again while it waits: only one after it counted a new one ends the stall.
+        if (isStalled && displayedPictures > displayedAtStall)
         {
             isStalled = false;
             Log.Info($"LibVlcVideoPlayer.FrameShown(): playback goes on at {timeMs:0} ms");
