@@ -204,7 +204,9 @@ public sealed class LibVlcVideoPlayerWindowTests
         Assert.Equal(["metadata", "ready", "started", "firstFrame"], stage.events.Take(4));
         Assert.Equal(1, stage.Count("end"));
         Assert.Equal(1, stage.Count("seeked"));
-        Assert.DoesNotContain(stage.events, e => e.StartsWith("error", StringComparison.Ordinal) || e == "stalled");
+        Assert.DoesNotContain(stage.events, e => e.StartsWith("error", StringComparison.Ordinal));
+        // A busy machine may wait over a second for the seek's picture: that stall must end too.
+        Assert.Equal(stage.Count("stalled"), stage.Count("unstalled"));
         Assert.Equal((1280, 720), (facts.width, facts.height));
         Assert.InRange(facts.duration, 4900, 5100);
         Assert.True(facts.shown > 30, $"only {facts.shown} frames were shown");

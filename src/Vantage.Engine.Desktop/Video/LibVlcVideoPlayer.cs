@@ -54,7 +54,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     LibVlcFrameRing? ring;
     VideoFrameHandover? handover;
     int generation;
-    bool opening, startsPaused, wantPlaying, startedPending, playbackStarted, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
+    bool opening, startsPaused, wantPlaying, startedPending, playbackStarted, seekedSincePicture, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
     double? seekOnceRunning;
     double vlcTimeMs, seekTarget;
     long publishedAtSeek;
@@ -178,6 +178,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         clockReported = 0;
         // LibVLC refills its buffers after a seek: that is no stall until a frame of the new time came.
         playbackStarted = false;
+        seekedSincePicture = true;
         publishedAtSeek = ring?.Published ?? 0;
         lastProgress = timeProvider.GetTimestamp();
         if (isFinished)
@@ -559,6 +560,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         {
             displayedPictures += newlyShown;
             lastProgress = lastPictures = timeProvider.GetTimestamp();
+            // After a seek, playback runs once LibVLC counts pictures shown, not when it shows its last one again.
+            if (seenFrame) playbackStarted = true;
+            seekedSincePicture = false;
         }
         long newlyLost = Grown(lost, rawLost);
         lostPictures += newlyLost;
@@ -611,7 +615,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         ring?.Reset();
         textureSet.Clear();
         isPrepared = isPlaying = isFinished = isSeeking = opening = false;
-        wantPlaying = startedPending = playbackStarted = seenFrame = metadataRaised = resumeWhenPaused = isStalled = false;
+        wantPlaying = startedPending = playbackStarted = seekedSincePicture = seenFrame = metadataRaised = resumeWhenPaused = isStalled = false;
         vlcTimeMs = seekTarget = durationMs = frameRate = 0;
         seekOnceRunning = null;
         rawDecoded = rawDisplayed = rawLost = clockReported = 0;
@@ -630,12 +634,16 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     void IVideoFrameSource.FrameShown(VideoFrameBuffer frame, int passedOver)
     {
         ring?.Release(frame);
+        // The first picture of a run starts it; after a seek the picture shown may still be the old one.
+        if (!playbackStarted && !seekedSincePicture)
+        {
+            playbackStarted = true;
+            lastProgress = timeProvider.GetTimestamp();
+        }
         presentedFrames++;
         frameSerial++;
         passedOverFrames += passedOver;
         for (int i = 0; i < passedOver; i++) Raise(frameDropped);
-        if (!playbackStarted) lastProgress = lastPictures = timeProvider.GetTimestamp();
-        playbackStarted = true;
         if (!seenFrame)
         {
             seenFrame = true;
