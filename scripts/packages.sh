@@ -8,6 +8,7 @@ VANTAGE_APT_PACKAGES=(
   python3                  # the demo project's 3D bundle (scripts/make-demo-bundle.py)
   cmake gcc pkg-config     # the engine video player's decoding library (native/vantage_av)
   libavcodec-dev libavformat-dev libavutil-dev libswscale-dev libswresample-dev
+  libvlc5 libvlccore9 vlc-plugin-base   # the video package back end (LibVLC 3)
   xdotool                  # scripted clicks and key presses in the window tests
   libpocketsphinx3 pocketsphinx-en-us   # offline speech keywords (US English model)
   espeak-ng                # spoken test audio for the speech decoder tests

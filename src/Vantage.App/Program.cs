@@ -4,7 +4,6 @@ using System.Globalization;
 using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
-using Vantage.Foundation;
 using Vantage.Shell;
 
 namespace Vantage.App;

@@ -334,16 +334,17 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
     });
 
     [Fact]
-    public void The_desktop_factory_gives_the_engine_player_with_its_roots_and_the_headless_one_fakes()
+    public void The_desktop_factory_gives_the_shim_and_the_LibVLC_player_with_its_roots_and_the_headless_one_fakes()
     {
         var factory = DesktopVideoPlayers.Create(clips.Root);
         factory.AllowedLocalRoots.Add("/srv/contents");
         using var host = new HeadlessHost();
+        string[] roots = [Path.GetFullPath(clips.Root), "/srv/contents"];
+        var engine = Assert.IsType<FfmpegVideoPlayer>(factory.Add(new SceneObject(host.World, "engine"), VideoPlayerKind.Engine));
+        Assert.Equal(roots, engine.allowedLocalRoots);
+        var package = Assert.IsType<LibVlcVideoPlayer>(factory.Add(new SceneObject(host.World, "package"), VideoPlayerKind.Package));
+        Assert.Equal(roots, package.allowedLocalRoots);
         foreach (var kind in new[] { VideoPlayerKind.Engine, VideoPlayerKind.Package })
-        {
-            var player = Assert.IsType<FfmpegVideoPlayer>(factory.Add(new SceneObject(host.World, kind.ToString()), kind));
-            Assert.Equal([Path.GetFullPath(clips.Root), "/srv/contents"], player.allowedLocalRoots);
             Assert.IsType<FakeVideoPlayer>(host.World.Platform.VideoPlayers.Add(new SceneObject(host.World, "fake"), kind));
-        }
     }
 }

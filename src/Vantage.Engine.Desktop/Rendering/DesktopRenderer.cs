@@ -201,6 +201,7 @@ public sealed class DesktopRenderer : IDisposable
             Raylib.SetShaderValue(shader, program.StereoLayout, stereoLayout, ShaderUniformDataType.Int);
         }
         if (program.AlphaCutoff >= 0) Raylib.SetShaderValue(shader, program.AlphaCutoff, call.AlphaCutoff, ShaderUniformDataType.Float);
+        if (program.YuvMatrix >= 0) Raylib.SetShaderValue(shader, program.YuvMatrix, Math.Clamp((int)call.GetFloat(ShaderProperty.YuvMatrix), 0, 3), ShaderUniformDataType.Int);
 
         Raylib.DrawMesh(mesh, program.Material, GlSpace.ToGl(call.LocalToWorld));
     }

@@ -78,19 +78,33 @@ sealed class ShaderProgram : IDisposable
         }
         """;
 
-    /// <summary>Three planes of a BT.709 limited-range video frame.</summary>
+    /// <summary>
+    /// Three planes of a video frame, converted by "yuvMatrix": 0 BT.709 limited, 1 BT.601 limited,
+    /// 2 BT.709 full, 3 BT.601 full range.
+    /// </summary>
     public const string YuvFragment = Common + """
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
+        uniform int yuvMatrix;
         void main()
         {
             vec2 uv = pictureCoord();
-            float y = 1.1644 * (texture(texture0, uv).r - 0.0627);
+            float y = texture(texture0, uv).r;
             float u = texture(texture1, uv).r - 0.5;
             float v = texture(texture2, uv).r - 0.5;
-            emit(vec4(y + 1.7927 * v, y - 0.2132 * u - 0.5329 * v, y + 2.1124 * u, 1.0));
+            // Limited range: Y 16..235, U and V 16..240.
+            if (yuvMatrix < 2)
+            {
+                y = 1.1644 * (y - 0.0627);
+                u *= 1.1384;
+                v *= 1.1384;
+            }
+            vec3 rgb = (yuvMatrix == 1 || yuvMatrix == 3)
+                ? vec3(y + 1.402 * v, y - 0.3441 * u - 0.7141 * v, y + 1.772 * u)
+                : vec3(y + 1.5748 * v, y - 0.1873 * u - 0.4681 * v, y + 1.8556 * u);
+            emit(vec4(clamp(rgb, 0.0, 1.0), 1.0));
         }
         """;
 
@@ -107,6 +121,7 @@ sealed class ShaderProgram : IDisposable
         EyeMode = Raylib.GetShaderLocation(Shader, "eyeMode");
         StereoLayout = Raylib.GetShaderLocation(Shader, "stereoLayout");
         AlphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
+        YuvMatrix = Raylib.GetShaderLocation(Shader, "yuvMatrix");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -123,6 +138,8 @@ sealed class ShaderProgram : IDisposable
     public int StereoLayout { get; }
     /// <summary>-1 where the program was compiled without the feature that reads it.</summary>
     public int AlphaCutoff { get; }
+    /// <summary>-1 in the programs that are not the YUV one.</summary>
+    public int YuvMatrix { get; }
 
     public unsafe void Dispose()
     {

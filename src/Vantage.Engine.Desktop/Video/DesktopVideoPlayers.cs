@@ -1,13 +1,12 @@
 namespace Vantage.Engine.Desktop;
 
-/// <summary>The desktop's video players: the engine kind is <see cref="FfmpegVideoPlayer"/>.</summary>
+/// <summary>The desktop's video players: the engine kind is <see cref="FfmpegVideoPlayer"/>, the package kind <see cref="LibVlcVideoPlayer"/>.</summary>
 public static class DesktopVideoPlayers
 {
     /// <summary>A factory whose players may open files under <paramref name="resourcesFolder"/> (built-in clips) and any root added later.</summary>
     public static VideoPlayerFactory Create(string resourcesFolder)
     {
-        // The package kind plays on the engine's player until the package back end is in.
-        var factory = new VideoPlayerFactory(AddEngine, AddEngine);
+        var factory = new VideoPlayerFactory(AddEngine, AddPackage);
         factory.AllowedLocalRoots.Add(Path.GetFullPath(resourcesFolder));
         return factory;
     }
@@ -16,6 +15,14 @@ public static class DesktopVideoPlayers
     {
         var player = target.AddComponent<FfmpegVideoPlayer>();
         player.allowedLocalRoots = factory.AllowedLocalRoots;
+        return player;
+    }
+
+    static IVideoPlayer AddPackage(SceneObject target, VideoPlayerFactory factory)
+    {
+        var player = target.AddComponent<LibVlcVideoPlayer>();
+        // The live list: roots added later (the project's downloads) count too.
+        player.allowedLocalRoots = (IReadOnlyList<string>)factory.AllowedLocalRoots;
         return player;
     }
 }

@@ -17,8 +17,8 @@ sealed class FfmpegDecodeSession
     public const string MissingLibraryText = "video decoder library missing: " + VantageAv.LibraryFile + " could not be loaded";
 
     readonly object gate = new();
-    readonly Queue<VideoFrameBuffer> ready = new();
-    readonly Stack<VideoFrameBuffer> pool = new();
+    readonly Queue<FfmpegFrame> ready = new();
+    readonly Stack<FfmpegFrame> pool = new();
     readonly Queue<DecodedAudioBlock> audio = new();
     readonly string source;
     readonly bool network, decodeAudio;
@@ -62,7 +62,7 @@ sealed class FfmpegDecodeSession
     }
 
     /// <summary>The oldest waiting picture of the current generation, or null.</summary>
-    public VideoFrameBuffer? Peek()
+    public FfmpegFrame? Peek()
     {
         lock (gate) return ready.Count > 0 ? ready.Peek() : null;
     }
@@ -77,7 +77,7 @@ sealed class FfmpegDecodeSession
         }
     }
 
-    public void Recycle(VideoFrameBuffer buffer)
+    public void Recycle(FfmpegFrame buffer)
     {
         lock (gate) pool.Push(buffer);
     }
@@ -192,7 +192,7 @@ sealed class FfmpegDecodeSession
         float[] audioScratch = decodeAudio ? new float[4096 * VantageAv.AudioChannels] : [];
         while (true)
         {
-            VideoFrameBuffer? buffer;
+            FfmpegFrame? buffer;
             long seek;
             int generation;
             lock (gate)
@@ -208,7 +208,7 @@ sealed class FfmpegDecodeSession
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
-            buffer ??= new VideoFrameBuffer(facts.Width, facts.Height);
+            buffer ??= new FfmpegFrame(facts.Width, facts.Height);
             Volatile.Write(ref readSince, clock.GetTimestamp());
             int result = handle.ReadVideo(buffer.Y, buffer.U, buffer.V, out long ptsUs);
             Volatile.Write(ref readSince, long.MinValue);

@@ -328,7 +328,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         bool shown = false;
         if (skipOnDrop)
         {
-            VideoFrameBuffer? newest = null;
+            FfmpegFrame? newest = null;
             while (session!.Peek() is { } next && next.Seconds <= playTime + DueSlack)
             {
                 session.Take();
@@ -392,7 +392,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         shownSeconds = -frameSeconds;
     }
 
-    void Show(VideoFrameBuffer buffer)
+    void Show(FfmpegFrame buffer)
     {
         buffer.Y = currentPlanes[0].SwapPixelData(buffer.Y);
         buffer.U = currentPlanes[1].SwapPixelData(buffer.U);
@@ -405,7 +405,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         session!.Recycle(buffer);
     }
 
-    void Drop(VideoFrameBuffer buffer)
+    void Drop(FfmpegFrame buffer)
     {
         decodedFrames++;
         droppedFrames++;
@@ -413,7 +413,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         frameDropped?.Invoke();
     }
 
-    long FrameIndex(VideoFrameBuffer buffer)
+    long FrameIndex(FfmpegFrame buffer)
     {
         long index = (long)Math.Round(buffer.Seconds * facts.FrameRate);
         return facts.FrameCount > 0 ? Math.Clamp(index, 0, facts.FrameCount - 1) : Math.Max(index, 0);

@@ -9,7 +9,7 @@ public static class ShaderNames
     /// <summary>The same program, queued as transparent by default (faded panels, text).</summary>
     public const string UnlitTransparent = "Unlit/Transparent";
 
-    /// <summary>A video frame in three planes: Y in "_MainTex", U in "_UTex", V in "_VTex" (BT.709, limited range), times "_Color".</summary>
+    /// <summary>A video frame in three planes: Y in "_MainTex", U in "_UTex", V in "_VTex", converted by the matrix and range "_YuvMatrix" names, times "_Color".</summary>
     public const string VideoYuv = "Video/YUV";
 
     /// <summary>The render queue a material of this shader takes unless it sets its own.</summary>

@@ -28,6 +28,9 @@ public static class ShaderProperty
     public static readonly int UTex = ToId("_UTex");
     public static readonly int VTex = ToId("_VTex");
 
+    /// <summary>How the YUV program turns a frame's planes into colour: 0 BT.709 limited, 1 BT.601 limited, 2 BT.709 full, 3 BT.601 full range.</summary>
+    public static readonly int YuvMatrix = ToId("_YuvMatrix");
+
     public static int ToId(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

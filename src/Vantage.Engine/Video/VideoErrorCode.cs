@@ -5,7 +5,7 @@ public enum VideoErrorCode
 {
     None = 0,
 
-    /// <summary>The source is neither an absolute file path nor an http(s) URL.</summary>
+    /// <summary>The source is neither an absolute file path nor an http(s) URL, or the player may not open it.</summary>
     InvalidSource = 1,
 
     /// <summary>The source could not be opened or its format not read.</summary>
@@ -13,4 +13,7 @@ public enum VideoErrorCode
 
     /// <summary>Decoding stopped while the clip played.</summary>
     DecodeFailed = 3,
+
+    /// <summary>A frame is larger than the GPU takes as one texture.</summary>
+    FrameTooLarge = 4,
 }

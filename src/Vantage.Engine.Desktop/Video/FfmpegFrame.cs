@@ -1,7 +1,7 @@
 namespace Vantage.Engine.Desktop;
 
 /// <summary>One decoded I420 picture in arrays the size of the player's plane textures, with its time.</summary>
-sealed class VideoFrameBuffer(int width, int height)
+sealed class FfmpegFrame(int width, int height)
 {
     public byte[] Y = new byte[width * height];
     public byte[] U = new byte[(width + 1) / 2 * ((height + 1) / 2)];

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Vantage.Foundation;
+namespace Vantage.Engine;
 
 /// <summary>Which addresses the player sends requests to: absolute http and https URLs only.</summary>
 public static class HttpUrlPolicy

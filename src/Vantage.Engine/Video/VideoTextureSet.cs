@@ -1,0 +1,66 @@
+namespace Vantage.Engine;
+
+/// <summary>
+/// A video player's textures: one set of planes per frame size and format, made when that size
+/// first comes and kept for the visit (bilinear, clamped, without mipmaps), so frames of a known
+/// size allocate nothing. Every pixel array in a set lives on the pinned heap, because swapped out
+/// it goes back to a decoder as a buffer to write into.
+/// </summary>
+public sealed class VideoTextureSet : IDisposable
+{
+    readonly Dictionary<(VideoPixelFormat, int, int), Texture2D[]> sets = [];
+    readonly string name;
+
+    public VideoTextureSet(string name = "VideoFrame") => this.name = name;
+
+    /// <summary>The set shown last; empty before the first frame and after <see cref="Clear"/>.</summary>
+    public IReadOnlyList<Texture2D> Current { get; private set; } = [];
+
+    /// <summary>The format of <see cref="Current"/>.</summary>
+    public VideoPixelFormat Format { get; private set; }
+
+    /// <summary>Swaps the frame's planes into the set of its size (which becomes current); the frame then holds the set's previous arrays.</summary>
+    public void Show(VideoFrameBuffer frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var planes = For(frame.Format, frame.Width, frame.Height);
+        for (int i = 0; i < planes.Length; i++) frame.Planes[i] = planes[i].SwapPixelData(frame.Planes[i]);
+        Current = planes;
+        Format = frame.Format;
+    }
+
+    /// <summary>No picture is current; the sets stay for frames to come.</summary>
+    public void Clear() => Current = [];
+
+    Texture2D[] For(VideoPixelFormat format, int width, int height)
+    {
+        if (sets.TryGetValue((format, width, height), out var planes)) return planes;
+        var textureFormat = format switch
+        {
+            VideoPixelFormat.I420 => TextureFormat.R8,
+            VideoPixelFormat.BGRA => TextureFormat.Bgra32,
+            _ => TextureFormat.Rgba32,
+        };
+        var sizes = VideoFrameBuffer.PlaneSizes(format, width, height);
+        string[] names = format == VideoPixelFormat.I420 ? ["Y", "U", "V"] : [""];
+        planes = new Texture2D[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            var plane = new Texture2D(w, h, textureFormat, mipmaps: false, name: name + names[i]) { Filter = FilterMode.Bilinear, Wrap = WrapMode.Clamp };
+            plane.SwapPixelData(GC.AllocateArray<byte>(plane.PixelData.Length, pinned: true));
+            planes[i] = plane;
+        }
+        sets[(format, width, height)] = planes;
+        return planes;
+    }
+
+    /// <summary>Destroys every texture of every size.</summary>
+    public void Dispose()
+    {
+        foreach (var planes in sets.Values)
+            foreach (var plane in planes) EngineObject.Destroy(plane);
+        sets.Clear();
+        Current = [];
+    }
+}
