@@ -27,6 +27,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
     TimeSpan windowStart;
     long readInWindow;
     bool clocked;
+    bool playedAny;
 
     public AudioStreamFeed(int channels, int sampleRate, TimeSpan room)
     {
@@ -89,6 +90,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
             blocks.Clear();
             queuedFrames = 0;
             generation++;
+            playedAny = false;
             Monitor.PulseAll(gate);
         }
     }
@@ -99,6 +101,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
         lock (gate)
         {
             stopped = true;
+            playedAny = false;
             blocks.Clear();
             queuedFrames = 0;
             generation++;
@@ -136,7 +139,10 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
                 if (clocked)
                 {
                     TimeSpan due = windowStart + FramesToTime(readInWindow);
-                    if (next > due + SyncTolerance)
+                    // Playing on from the last frame, small clock jitter is let be; a new start is placed exactly.
+                    bool following = playedAny && Math.Abs((next - PlayedTime).TotalSeconds) * SampleRate < 2;
+                    var tolerance = following ? SyncTolerance : FramesToTime(1);
+                    if (next > due + tolerance)
                     {
                         // Not due yet: silence until it is.
                         int wait = (int)Math.Min(frames - written, Math.Ceiling((next - due).TotalSeconds * SampleRate));
@@ -145,7 +151,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
                         readInWindow += wait;
                         continue;
                     }
-                    if (next < due - SyncTolerance)
+                    if (next < due - tolerance)
                     {
                         // Late: skip what the clock has passed.
                         int skip = (int)Math.Min(left, Math.Ceiling((due - next).TotalSeconds * SampleRate));
@@ -159,6 +165,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
                 readInWindow += n;
                 Consume(head, n, left);
                 PlayedTime = head.Start + FramesToTime(head.Offset);
+                playedAny = true;
             }
             Monitor.PulseAll(gate);
         }
