@@ -6,7 +6,8 @@ namespace Vantage.Engine.Desktop;
 /// Runs a world in a raylib window: opens the window, feeds keyboard and mouse into
 /// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame
 /// and draws the world's cameras with a <see cref="DesktopRenderer"/>, gives the world its
-/// default font, and shuts the world down before the window closes. Run it on the thread that
+/// default font and its sound card (<see cref="RaylibAudioOutput"/>, or <see cref="DesktopHostOptions.AudioOutput"/>),
+/// and shuts the world down before the window closes. Run it on the thread that
 /// is to be the main thread. Frames go on while the window is unfocused, and while it is
 /// minimised only when the platform's <see cref="PlatformServices.RunInBackground"/> asks so.
 /// </summary>
@@ -68,6 +69,7 @@ public sealed class DesktopHost
         World? world = null;
         DesktopPlatformServices? services = null;
         DesktopRenderer? renderer = null;
+        RaylibAudioOutput? sound = null;
         try
         {
             renderer = new DesktopRenderer();
@@ -85,6 +87,13 @@ public sealed class DesktopHost
             World.Current = world;
             world.Render.MaxTextureSize = maxTextureSize;
             world.MainThread.Install();
+            if (options.AudioOutput is { } output) world.Audio.Output = output;
+            else
+            {
+                sound = new RaylibAudioOutput();
+                sound.Start();
+                world.Audio.Output = sound;
+            }
             world.Render.DefaultFont = LoadFont(options.FontPath);
             world.Input.ScreenDpi = options.ScreenDpi is > 0f and var dpi ? dpi : DesktopScreenDpi.Measure();
             Log.Info($"DesktopHost.Run(): screen density {world.Input.ScreenDpi:0.#} dpi");
@@ -103,6 +112,7 @@ public sealed class DesktopHost
             World.Current = previousWorld;
             SynchronizationContext.SetSynchronizationContext(previousContext);
             renderer?.Dispose();
+            sound?.Dispose();
             Raylib.CloseWindow();
         }
     }

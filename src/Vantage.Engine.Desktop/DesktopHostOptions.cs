@@ -14,6 +14,9 @@ public sealed class DesktopHostOptions
     /// <summary>Handed to the world's platform services as its video players; null: <see cref="DesktopVideoPlayers.Create"/> over the resources folder.</summary>
     public VideoPlayerFactory? VideoPlayers { get; init; }
 
+    /// <summary>Where the world's audio mix goes in place of the sound card (tests give a <see cref="FakeAudioOutput"/>); null opens the sound card.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

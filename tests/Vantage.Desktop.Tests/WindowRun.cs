@@ -6,7 +6,7 @@ namespace Vantage.Desktop.Tests;
 /// <summary>Runs a scene built by the test in a real window in this process and returns its screenshot.</summary>
 static class WindowRun
 {
-    public static Screenshot Screenshot(TempFolder folder, Action<World> build, int width = 1280, int height = 720, int frames = 5)
+    public static Screenshot Screenshot(TempFolder folder, Action<World> build, int width = 1280, int height = 720, int frames = 5, IAudioOutput? audio = null)
     {
         string png = folder.Combine("scene.png");
         var options = new DesktopHostOptions
@@ -17,6 +17,7 @@ static class WindowRun
             Height = height,
             ScreenshotPath = png,
             ScreenshotFrames = frames,
+            AudioOutput = audio,
         };
         Assert.Null(DataFolder.Prepare(options.DataFolder));
         Exception? failure = null;

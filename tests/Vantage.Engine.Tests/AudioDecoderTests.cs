@@ -86,3 +86,47 @@ public class AudioDecoderTests
     public void Aac_and_unknown_encodings_are_reported_unsupported(AudioType type) =>
         Assert.Throws<NotSupportedException>(() => AudioDecoder.Decode(Wav(1, 1, 8000, 16, Int16s(1)), type));
 }
+
+public sealed class AudioSampleReaderTests
+{
+    static string DemoAudio(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Vantage.sln"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "assets", "demo", "media", "audio", name);
+    }
+
+    [Theory]
+    [InlineData("ambience.ogg", AudioType.OggVorbis, true)]
+    [InlineData("ambience.mp3", AudioType.Mpeg, false)]
+    public void Reading_as_it_plays_gives_the_samples_of_the_whole_decode_and_seeks_to_a_frame(string name, AudioType type, bool exactSeek)
+    {
+        byte[] bytes = File.ReadAllBytes(DemoAudio(name));
+        Assert.Equal(type, AudioDecoder.DetectType(bytes));
+        var whole = AudioDecoder.Decode(bytes, type);
+        using var reader = AudioDecoder.OpenReader(new MemoryStream(bytes), type);
+        Assert.Equal((whole.Channels, whole.Frequency), (reader.Channels, reader.SampleRate));
+
+        var read = new List<float>();
+        var chunk = new float[1000 * reader.Channels];
+        for (int got; (got = reader.Read(chunk)) > 0;) read.AddRange(chunk.AsSpan(0, got * reader.Channels));
+        Assert.Equal(whole.Samples.ToArray(), read);
+        Assert.Equal(whole.SampleFrames, reader.Position);
+
+        reader.Seek(whole.SampleFrames / 2);
+        Assert.Equal(whole.SampleFrames / 2, reader.Position);
+        int n = reader.Read(chunk);
+        Assert.True(n > 0);
+        if (exactSeek) Assert.Equal(whole.Samples.Slice((int)(whole.SampleFrames / 2) * whole.Channels, n * whole.Channels).ToArray(), chunk.AsSpan(0, n * whole.Channels).ToArray());
+    }
+
+    [Fact]
+    public void A_stream_that_is_not_the_named_audio_is_refused_and_closed()
+    {
+        var noise = new MemoryStream(new byte[4096]);
+        Assert.Throws<InvalidDataException>(() => AudioDecoder.OpenReader(noise, AudioType.Wav));
+        Assert.False(noise.CanRead);
+        Assert.Throws<NotSupportedException>(() => AudioDecoder.OpenReader(new MemoryStream(new byte[16]), AudioType.Aac));
+        Assert.Equal(AudioType.Unknown, AudioDecoder.DetectType("fLaC\0\0\0\0\0\0\0\0"u8));
+    }
+}

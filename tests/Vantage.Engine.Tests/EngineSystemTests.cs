@@ -29,7 +29,7 @@ public sealed class EngineSystemTests
         var calls = new List<string>();
         new SceneObject("a").AddComponent(new Recorder { Calls = calls });
         var world = host.World;
-        Assert.IsType<UIRegistry>(Assert.Single(world.Systems));
+        Assert.Equal([typeof(UIRegistry), typeof(AudioMixer)], world.Systems.Select(s => s.GetType()));
         world.AddSystem(new Probe("video", calls));
         world.AddSystem(new Probe("audio", calls, () => world.AddSystem(new Probe("network", calls))));
 

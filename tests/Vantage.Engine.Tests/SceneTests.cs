@@ -92,4 +92,23 @@ public class SceneTests
         host.Dispose();
         Assert.Equal(before + 2, Marker.Destroyed);
     }
+
+    [Fact]
+    public void The_time_since_the_scene_load_starts_again_at_each_load()
+    {
+        using var host = MakeWorld();
+        host.Step(30);
+        Assert.Equal(0.5, host.World.Time.TimeSinceSceneLoad, 3);
+
+        host.World.LoadScene("first");
+        host.Step();  // the load ends this frame
+        Assert.Equal(0, host.World.Time.TimeSinceSceneLoad);
+        host.Step(6);
+        Assert.Equal(0.1, host.World.Time.TimeSinceSceneLoad, 3);
+        Assert.Equal(0.6167, host.World.Time.TimeSinceStart, 3);
+
+        host.World.LoadSceneAsync("second");
+        host.Step(2);
+        Assert.Equal(0, host.World.Time.TimeSinceSceneLoad);
+    }
 }

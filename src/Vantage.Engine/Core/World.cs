@@ -3,7 +3,7 @@ namespace Vantage.Engine;
 /// <summary>
 /// One running engine: scenes and their objects, the frame loop's passes, routines, time, the
 /// main-thread context, input and platform services. A host owns it and calls <see cref="Frame"/>.
-/// A frame runs, in this order: main-thread callbacks, starts, fixed steps, OnFrame, frame routines,
+/// A frame runs, in this order: templates asked for by address, main-thread callbacks, starts, fixed steps, OnFrame, frame routines,
 /// OnLateFrame, the engine systems (<see cref="IEngineSystem"/>, in the order they were added; the
 /// canvas UI first), the drawing, end-of-frame routines, destruction, scene loads. A subsystem with
 /// per-frame work adds a system; structural changes (destroy, scene loads) take effect at the end of the frame.
@@ -30,8 +30,11 @@ public sealed class World
         MainThread = new MainThreadContext();
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("");
+        Templates = new TemplateCatalog(this);
         UI = new UI.UIRegistry(this);
         AddSystem(UI);
+        Audio = new AudioMixer(this);
+        AddSystem(Audio);
     }
 
     /// <summary>The world that the calling thread runs (set by its host), or null.</summary>
@@ -45,7 +48,10 @@ public sealed class World
     public Physics Physics { get; } = new();
 
     /// <summary>Named templates that code and data tables instantiate by name.</summary>
-    public TemplateCatalog Templates { get; } = new();
+    public TemplateCatalog Templates { get; }
+
+    /// <summary>The audio mix of this world's sources; a system of its own.</summary>
+    public AudioMixer Audio { get; }
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -124,6 +130,7 @@ public sealed class World
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ActiveScene = new Scene(load.name);
+        Time.SceneLoaded();
         Log.Info($"World.LoadScene(): scene loading, name={load.name}");
         BuildDeferred(() => sceneFactories[load.name](this));
         load.operation?.Complete();
@@ -259,6 +266,7 @@ public sealed class World
     public void Frame(float realDeltaSeconds, Action? render = null)
     {
         Time.BeginFrame(realDeltaSeconds);
+        Templates.CompletePending();
         MainThread.Pump();
         StartPending();
 

@@ -2,8 +2,8 @@ namespace Vantage.Engine;
 
 /// <summary>
 /// Runs a world without a window: frames are stepped by the caller with an explicit delta, time
-/// comes from a <see cref="ManualClock"/> advanced by the same delta, and input is injected into
-/// <see cref="World.Input"/>. Use it from one thread (the test's), which becomes the main thread.
+/// comes from a <see cref="ManualClock"/> advanced by the same delta, input is injected into
+/// <see cref="World.Input"/>, and the audio mix goes to a <see cref="FakeAudioOutput"/>. Use it from one thread (the test's), which becomes the main thread.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock();
         var services = platform?.Invoke(dataFolder, resourcesPath) ?? new PlatformServices(dataFolder, resourcesPath, isEditor);
         World = new World(services, Clock);
+        World.Audio.Output = AudioOutput;
         previous = World.Current;
         World.Current = World;
         previousContext = SynchronizationContext.Current;
@@ -32,6 +33,9 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The world's sound card: it consumes the mix as the frames' time passes and keeps it.</summary>
+    public FakeAudioOutput AudioOutput { get; } = new();
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void Step(int frames = 1, float delta = DefaultDelta)

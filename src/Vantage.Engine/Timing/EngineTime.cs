@@ -39,6 +39,9 @@ public sealed class EngineTime
     /// <summary>Unscaled seconds since the world started, advanced per frame.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>Scaled seconds since the last scene load finished (since the start before the first load).</summary>
+    public double TimeSinceSceneLoad { get; private set; }
+
     /// <summary>Real seconds since the world started, read from the clock at each call.</summary>
     public double RealtimeSinceStartup => clock.GetElapsedTime(startTimestamp).TotalSeconds;
 
@@ -59,6 +62,7 @@ public sealed class EngineTime
         frameDelta = unscaled * TimeScale;
         SmoothDeltaTime = FrameCount == 1 ? frameDelta : SmoothDeltaTime + (frameDelta - SmoothDeltaTime) * 0.2f;
         TimeSinceStart += frameDelta;
+        TimeSinceSceneLoad += frameDelta;
         UnscaledTime += unscaled;
         fixedAccumulator += frameDelta;
     }
@@ -74,4 +78,6 @@ public sealed class EngineTime
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    internal void SceneLoaded() => TimeSinceSceneLoad = 0;
 }

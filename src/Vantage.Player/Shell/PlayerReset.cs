@@ -52,6 +52,7 @@ public static class PlayerReset
         UserHUDConstant.Reset();
         UserMessageController.Reset();
         PersistantOverlayUIManager.Forget();
+        SoundEffectManager.Forget();
 
         // Media scenes.
         MediaSceneScriptBase.Forget();

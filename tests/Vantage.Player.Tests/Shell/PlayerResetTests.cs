@@ -49,7 +49,7 @@ public sealed class PlayerResetTests
         "Vantage.Shell.AppManager.instance", "Vantage.Shell.AppManager.onAppFocusEvent",
         "Vantage.Shell.AppManager.onAppPauseEvent", "Vantage.Shell.AppManager.onAppReadyToPauseEvent",
         "Vantage.Shell.NavigationManager.current",
-        "Vantage.Shell.PersistantOverlayUIManager.instance", "Vantage.Shell.UserHUDConstant.orderIndexList",
+        "Vantage.Shell.PersistantOverlayUIManager.instance", "Vantage.Shell.SoundEffectManager.instance", "Vantage.Shell.UserHUDConstant.orderIndexList",
         "Vantage.Shell.UserHUDManager.debugButtonModel", "Vantage.Shell.UserHUDManager.instance",
         "Vantage.Shell.UserHUDManager.returnToLibraryButtonModel", "Vantage.Shell.UserHUDManager.toggleGazePointerVisibilityModel",
         "Vantage.Shell.UserHUDManager.videoStallIndicatorModel", "Vantage.Shell.UserHUDManager.voiceChatMuteMeButtonModel",
