@@ -85,13 +85,26 @@ sealed class MediaSceneWindow : IDisposable
         return script;
     }
 
-    /// <summary>Navigates to the scene (auto-play on, streamed when asked) and waits until it has opened and its fade has ended.</summary>
-    public IEnumerator Navigate(WindowScript script, int scene, bool streaming = false)
+    /// <summary>
+    /// Navigates to the scene (auto-play on, streamed when asked) and waits until it has opened and
+    /// its fade has ended; <paramref name="loaded"/> gets the scene's script as soon as it exists.
+    /// </summary>
+    public IEnumerator Navigate(WindowScript script, int scene, bool streaming = false, Action<MediaSceneScriptBase>? loaded = null)
     {
         int before = FinishedCount(scene);
+        var previous = MediaSceneScriptBase.currentScene;
         NavigationManager.StartLoadScene(scene, streaming, 0, true, true, null, false, false);
-        yield return script.Until($"scene {scene} to open", () => FinishedCount(scene) > before
-            && MediaSceneScriptBase.currentScene is { isOpened: true } open && open.sceneOpenCloseAnim is not { isDoingAnim: true }, 40f);
+        bool handed = loaded is null;
+        yield return script.Until($"scene {scene} to open", () =>
+        {
+            if (!handed && MediaSceneScriptBase.currentScene is { } current && current != previous)
+            {
+                handed = true;
+                loaded!(current);
+            }
+            return FinishedCount(scene) > before && MediaSceneScriptBase.currentScene is { isOpened: true } open
+                && open.sceneOpenCloseAnim is not { isDoingAnim: true };
+        }, 40f);
     }
 
     void RunDriver(Driver driver, bool vr)

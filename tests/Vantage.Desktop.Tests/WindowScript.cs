@@ -39,8 +39,10 @@ sealed class WindowScript(TempFolder folder)
     public IEnumerator Until(string what, Func<bool> condition, float seconds = 20f, Func<string>? state = null)
     {
         double deadline = World.Time.RealtimeSinceStartup + seconds;
-        yield return Wait.Until(() => condition() || World.Time.RealtimeSinceStartup > deadline);
-        if (!condition()) Failures.Add("timed out waiting for " + what + (state is null ? "" : ": " + state()));
+        // Read once per check: a state that held for one frame counts.
+        bool met = false;
+        yield return Wait.Until(() => (met = condition()) || World.Time.RealtimeSinceStartup > deadline);
+        if (!met) Failures.Add("timed out waiting for " + what + (state is null ? "" : ": " + state()));
     }
 
     /// <summary>Waits this many frames.</summary>
