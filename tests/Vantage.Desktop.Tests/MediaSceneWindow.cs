@@ -75,8 +75,8 @@ sealed class MediaSceneWindow : IDisposable
     }
 
     /// <summary>
-    /// Sets the player up as <see cref="Run"/> does, then runs <paramref name="steps"/> (with this
-    /// X); the run ends with them or at their first failure.
+    /// Sets the player up as <see cref="Run"/> does, then runs <paramref name="steps"/>, which move
+    /// between scenes with <see cref="Navigate"/>; the run ends with them or at their first failure.
     /// </summary>
     public WindowScript RunScript(bool vr, Func<WindowScript, IEnumerator> steps)
     {

@@ -385,10 +385,13 @@ public sealed class VideoSceneWindowTests
             if (s.Failed) yield break;
             if (fixture.Server.HeldRequestCount == 0) s.Failures.Add("the stream is no longer held");
             var decoder = (Component)VideoSceneScriptBase.GetCurrentPlayer()!.GetComponent<IVideoPlayer>()!;
+            var held = MediaSceneScriptBase.currentScene!;
             yield return s.Frames(30);
-            long from = s.World.Time.FrameCount;
             double last = s.World.Time.RealtimeSinceStartup;
             NavigationManager.StartLoadScene(2, false, 0, true, true, null, false, false);
+            // Counted from the end of the scene's fade-out, which takes its time whatever plays.
+            yield return s.Until("the scene's fade-out", () => !held.isOpened && held.sceneOpenCloseAnim is not { isDoingAnim: true });
+            long from = s.World.Time.FrameCount;
             while (!decoder.IsDestroyed && s.World.Time.FrameCount - from < 600)
             {
                 yield return null;
