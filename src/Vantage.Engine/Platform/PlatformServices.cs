@@ -80,4 +80,7 @@ public class PlatformServices
 
     /// <summary>Creates a decoder of the platform's speech plug-in; null where the platform has none.</summary>
     public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
+
+    /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
+    public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }
 }
