@@ -23,9 +23,9 @@ sealed class MediaSceneWorld : IDisposable
     readonly List<SceneDataModel> scenes = [];
     readonly List<MediaSourceData> sources = [];
 
-    public MediaSceneWorld(bool streaming = false)
+    public MediaSceneWorld(bool streaming = false, string? resourcesPath = null)
     {
-        world = new CatalogueWorld(folder, streaming: streaming);
+        world = new CatalogueWorld(folder, streaming: streaming, resourcesPath: resourcesPath);
         Log = new LogCapture();
         Host.World.Render.MaxTextureSize = MaxTexture;
         MediaScenes.Register(Host.World);
