@@ -114,8 +114,7 @@ public static class MultiUserHelper
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(head);
         if (currentGazeTarget == Vector3.Zero) return null;
-        var viewport = camera.WorldToViewportPoint(currentGazeTarget);
-        bool inside = viewport.Y > WindowBottom && viewport.X > WindowLeft && viewport.X < WindowRight && viewport.Y < WindowTop && viewport.Z >= 0f;
+        bool inside = IsInsideCentralWindow(camera.WorldToViewportPoint(currentGazeTarget));
         Vector3 goal;
         float blend;
         if (inside)
@@ -138,6 +137,10 @@ public static class MultiUserHelper
         if (currentPosition == Vector3.Zero) return goal;
         return currentPosition + (goal - currentPosition) * blend;
     }
+
+    /// <summary>In front of the camera and strictly inside the central window (x from 0.3 to 0.7, y from 0.1 to 0.9); the edges count as outside.</summary>
+    public static bool IsInsideCentralWindow(Vector3 viewport) =>
+        viewport.Y > WindowBottom && viewport.X > WindowLeft && viewport.X < WindowRight && viewport.Y < WindowTop && viewport.Z >= 0f;
 
     static Vector3 ProjectOnPlane(Vector3 vector, Vector3 planeNormal)
     {
