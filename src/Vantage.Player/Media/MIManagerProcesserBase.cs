@@ -75,9 +75,10 @@ public abstract class MIManagerProcesserBase : IDisposable
             if (EngineObject.IsGone(element)) continue;
             var template = preDefinedElementsObject?.GetElementTemplate(element.elementType);
             bool restricted = !(element._canISeeIcon && element._canIClickIcon && element._canISeeContent && element._canIClickContent);
-            element.Unload();
             // Rights belong to this use: a reused copy must not keep another hotspot's disabled parts.
+            // Before the unload, which hands pooled parts (a control's trigger) back to their own pools.
             if (restricted) LiftRestrictions(element, giveTrainingBoxOther: false);
+            element.Unload();
             element._canISeeIcon = element._canIClickIcon = element._canISeeContent = element._canIClickContent = true;
             if (template is null)
             {

@@ -176,6 +176,32 @@ public sealed class MIManagerTests
     }
 
     [Fact]
+    public void A_restricted_control_gives_its_trigger_back_to_the_pool_visible_and_clickable()
+    {
+        using var app = new AppWorld();
+        MultiUserHelper.roomTransport = new FakeTransport { IsPlayerOne = true };
+        Hub(true);
+        var trigger = InteractiveMeshButton.CreateTemplate("RightsTrigger");
+        var manager = NewManager(new MIDefineObject().Add("Command", Control_CommandMesh.CreateTemplate(trigger)));
+        var record = Hotspot("Command", Access(2, 2, 0, 0));
+        record.miAdditionalData![ControlElementConstant.MI_DATA_KEY] = new SceneCommandModel(CommandType.forward);
+        manager.SetMIData([record]);
+        manager.CreateMIElements();
+        manager.LoadMIElements();
+        Assert.True(app.Host.StepUntil(() => manager.isAllMILoaded, 20));
+        var button = ((Control_CommandMesh)manager.managerProcessor!.GeneratedElements[0]).triggerIcon!;
+        Assert.True(button._alwaysSetColliderToDisabled);
+        Assert.All(button.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.False(r.Enabled));
+
+        manager.ClearMIElements();
+
+        var pooled = Vantage.Foundation.ObjectPoolSystem.RetrieveFromPooling<InteractiveMeshButton>(trigger, null, Vector3.Zero, true);
+        Assert.Same(button, pooled);
+        Assert.False(pooled!._alwaysSetColliderToDisabled);
+        Assert.All(pooled.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.Enabled));
+    }
+
+    [Fact]
     public void Lifting_the_restrictions_goes_on_past_an_element_without_a_content_area()
     {
         using var app = new AppWorld();
