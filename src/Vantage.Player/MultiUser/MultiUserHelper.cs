@@ -69,7 +69,7 @@ public static class MultiUserHelper
         {
             interfaces = (networkInterfaceSource ?? SystemInterfaces)().ToList();
         }
-        catch (NetworkInformationException e)
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
         {
             Log.Warning($"MultiUserHelper::GetIPAddress the network interfaces cannot be read, loopback is used. error={e.Message}");
             return IPAddress.Loopback.ToString();
