@@ -83,4 +83,7 @@ public class PlatformServices
 
     /// <summary>Makes the platform's video players; without a host's own, both kinds are fakes on the engine clock.</summary>
     public VideoPlayerFactory VideoPlayers { get; init; } = VideoPlayerFactory.CreateFake();
+
+    /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
+    public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }
 }

@@ -11,7 +11,8 @@ namespace Vantage.Media;
 /// (script, projection mesh asset, fade over a screen canvas with a hidden issue label, and the
 /// stereo set-up on the stereo one), the video scenes "30VideoScene" and "31VideoStereoScene"
 /// (script, projection mesh asset, fade and one player object with the package back end), the bundle scene "40EngineNativeScene" (script and fade, no
-/// projection mesh) and the element manager's template "SceneMediaInteractive".
+/// projection mesh), the element manager's template "SceneMediaInteractive" with its table
+/// "ElementTemplates" and the element templates that table names.
 /// </summary>
 public static class MediaScenes
 {
@@ -23,13 +24,29 @@ public static class MediaScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         var addPlayer = packagePlayer ?? AddPackagePlayer;
-        world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root => root.AddComponent<MIManager>()));
+        world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root =>
+            root.AddComponent<MIManager>().preDefinedElementsObject = MIDefineObject.Load(ElementTemplatesResource)));
+        RegisterElementTemplates(world);
         world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
         world.RegisterScene(NavigationManager.VideoScene, w => BuildVideoScene<MonoVideoSceneScript>(w, "VideoScene", addPlayer));
         world.RegisterScene(NavigationManager.VideoStereoScene, w => BuildVideoScene<StereoVideoSceneScript>(w, "VideoStereoScene", addPlayer));
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
+    }
+
+    /// <summary>The built-in table of the scene's element templates.</summary>
+    public const string ElementTemplatesResource = "ElementTemplates";
+
+    /// <summary>The code templates the scene's element table names, each under its class name.</summary>
+    public static void RegisterElementTemplates(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var trigger = Hotspots.InteractiveMeshButton.CreateTemplate("SceneElementTrigger");
+        world.Templates.Register(Control_CommandMesh.CreateTemplate(trigger));
+        world.Templates.Register(Control_MainMediaPlayPauseMesh.CreateTemplate(trigger));
+        world.Templates.Register(WatermarkSprite.CreateTemplate(nameof(WatermarkSprite)));
+        world.Templates.Register(WatermarkText.CreateTemplate());
     }
 
     /// <summary>

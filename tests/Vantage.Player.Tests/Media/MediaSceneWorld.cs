@@ -23,9 +23,9 @@ sealed class MediaSceneWorld : IDisposable
     readonly List<SceneDataModel> scenes = [];
     readonly List<MediaSourceData> sources = [];
 
-    public MediaSceneWorld(bool streaming = false)
+    public MediaSceneWorld(bool streaming = false, string? resourcesPath = null)
     {
-        world = new CatalogueWorld(folder, streaming: streaming);
+        world = new CatalogueWorld(folder, streaming: streaming, resourcesPath: resourcesPath);
         Log = new LogCapture();
         Host.World.Render.MaxTextureSize = MaxTexture;
         MediaScenes.Register(Host.World);
@@ -120,6 +120,9 @@ sealed class MediaSceneWorld : IDisposable
 
     /// <summary>Runs frames (with real time for the cache's file reads) until the current scene is open.</summary>
     public void UntilOpen() => world.RunUntil(() => Current is { isOpened: true }, "the scene did not open");
+
+    /// <summary>Runs frames until the queued file saves are written.</summary>
+    public void WaitForSaves() => world.WaitForSaves();
 
     public int Count(LogLevel level, string start) => Log.Count(level, start);
 
