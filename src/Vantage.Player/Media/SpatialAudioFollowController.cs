@@ -122,7 +122,10 @@ public sealed class SpatialAudioFollowController : Component
         yield return Wait.Frame;
         yield return Wait.Frame;
         if (originPlayer is { } video)
+        {
             while (!IsGone(video) && !video.isPlaying) yield return Wait.Frame;
+            if (IsGone(video)) yield break;
+        }
         if (IsGone(spatialPlayer)) yield break;
         spatialPlayer.Play();
         yield return Wait.Frame;
