@@ -12,12 +12,20 @@ namespace Vantage.Media;
 /// stereo set-up on the stereo one), the video scenes "30VideoScene" and "31VideoStereoScene"
 /// (script, projection mesh asset, fade and one player object with the package back end), the bundle scene "40EngineNativeScene" (script and fade, no
 /// projection mesh), the element manager's template "SceneMediaInteractive" with its table
-/// "ElementTemplates" and the element templates that table names.
+/// "ElementTemplates" and the element templates that table names, and the spatial audio templates
+/// "SpatialAudioEngine" (the engine object, kept across scene loads) and "SpatialAudioGroup" (the
+/// follower with its decoder).
 /// </summary>
 public static class MediaScenes
 {
     /// <summary>The built-in dark picture shown in place of media that cannot be shown.</summary>
     public const string DefaultBackground = "media-default-background";
+
+    /// <summary>The address of the spatial audio engine's template.</summary>
+    public const string SpatialAudioEngineAddress = "SpatialAudioEngine";
+
+    /// <summary>The address of the template of the spatial audio follower and its decoder.</summary>
+    public const string SpatialAudioGroupAddress = "SpatialAudioGroup";
 
     /// <summary>Registers the scenes; the video scenes' players come from <paramref name="packagePlayer"/>, else from <see cref="AddPackagePlayer"/>.</summary>
     public static void Register(World world, Func<SceneObject, IVideoPlayer>? packagePlayer = null)
@@ -27,6 +35,16 @@ public static class MediaScenes
         world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root =>
             root.AddComponent<MIManager>().preDefinedElementsObject = MIDefineObject.Load(ElementTemplatesResource)));
         RegisterElementTemplates(world);
+        world.Templates.Register(new Template(SpatialAudioEngineAddress, root =>
+        {
+            root.KeepAcrossSceneLoads();
+            root.AddComponent<SpatialAudioEngine>();
+        }));
+        world.Templates.Register(new Template(SpatialAudioGroupAddress, root =>
+        {
+            var decoder = root.AddComponent<SpatialAudioFileDecoder>();
+            root.AddComponent<SpatialAudioFollowController>().spatialPlayer = decoder;
+        }));
         world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));

@@ -94,6 +94,18 @@ sealed class MediaSceneWorld : IDisposable
         return scene;
     }
 
+    /// <summary>Gives the scene a separate audio source, cached at raw quality with these bytes.</summary>
+    public void AddAudioTrack(SceneDataModel scene, byte[] track)
+    {
+        var source = Source(scene.id * 10 + 1, size: track.Length, type: MediaSourceType.audio);
+        scene.mediaAudioSourceId = source.id;
+        scene.AddRequireResource(source.id, MediaQualityType.raw);
+        sources.Add(source);
+        string path = Path.Combine(world.Cache.cacheContentFolder, Key(source).fileName);
+        File.WriteAllBytes(path, track);
+        world.Cache.AddItem(Key(source), path);
+    }
+
     /// <summary>A scene whose main source is cached as a few bytes (the probe scene loads nothing).</summary>
     public SceneDataModel AddScene(int id, MediaSourceType type = MediaSourceType.image)
     {
