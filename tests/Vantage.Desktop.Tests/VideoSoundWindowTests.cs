@@ -50,15 +50,16 @@ public class VideoSoundWindowTests(VideoTestClips clips) : IClassFixture<VideoTe
         Assert.InRange(firstSound, mixStart - frameLength, mixEnd + frameLength);
 
         int silent = 0, longest = 0;
+        long longestEnd = 0;
         float loudest = 0;
         for (long i = firstSound; i < end; i++)
         {
             float left = s[(int)(2 * i)];
             silent = Math.Abs(left) < 1e-6f ? silent + 1 : 0;
-            longest = Math.Max(longest, silent);
+            if (silent > longest) (longest, longestEnd) = (silent, i);
             loudest = Math.Max(loudest, Math.Abs(left));
         }
-        Assert.True(longest <= 2, $"a silent run of {longest} sample frames"); // a sine crosses zero, it never rests
+        Assert.True(longest <= 2, $"a silent run of {longest} sample frames ending at {longestEnd}, sound from {firstSound}, first picture in the mix {mixStart}-{mixEnd}; frames {string.Join(" ", frames.Take(played + 1).Select(f => $"{f.consumed}:{f.serial}:{f.timeMs:0}"))}"); // a sine crosses zero, it never rests
         Assert.InRange(loudest, 0.05f, 0.2f); // the clip's tone at 1/8, mono spread to both sides
     }
 

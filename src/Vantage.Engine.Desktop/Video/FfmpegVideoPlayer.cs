@@ -31,6 +31,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     const double DueSlack = 0.0005;
 
     readonly Queue<Action> pendingEvents = new();
+    // Raised by the hand-over once the staged picture is in the textures.
+    readonly List<Action> whenShown = [];
     readonly VideoTextureSet textureSet = new("FfmpegVideo");
     VideoClip? currentClip;
     FfmpegDecodeSession? session;
@@ -238,6 +240,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         session?.Stop();
         session = null;
         staged = null;
+        whenShown.Clear();
         StopSound();
         opening = metadataKnown = isPlaying = isPrepared = playWhenPrepared = startedPending = false;
         isFinished = isSeeking = isStalled = false;
@@ -325,12 +328,16 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             feed.Enqueue(block.Samples.AsSpan(0, block.Frames * VantageAv.AudioChannels), TimeSpan.FromMilliseconds(block.TimeMs));
             room -= block.Frames;
         }
+        if (sound is not { IsActiveAndEnabled: true } source) return;
         // A source switched off and on again (a controller does so around loads and seeks) plays the feed again.
-        if (sound is { IsActiveAndEnabled: true } source && (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying))
+        if (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying && !source.IsPaused)
         {
             source.Provider = feed;
             source.Play();
         }
+        // While the clock stands, nothing is due: the source holds.
+        if (isPlaying && !isSeeking && !isStalled) source.UnPause();
+        else source.Pause();
     }
 
     protected override void OnDestroyed()
@@ -367,9 +374,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             Show(first);
             playTime = shownSeconds;
             isPrepared = true;
-            // Raised once the hand-over has put the picture into the textures.
-            pendingEvents.Enqueue(() => prepareCompleted?.Invoke());
-            pendingEvents.Enqueue(() => firstFrameReady?.Invoke());
+            whenShown.Add(() => prepareCompleted?.Invoke());
+            whenShown.Add(() => firstFrameReady?.Invoke());
             if (playWhenPrepared)
             {
                 playWhenPrepared = false;
@@ -391,7 +397,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             Show(target);
             playTime = shownSeconds;
             isSeeking = isFinished = false;
-            pendingEvents.Enqueue(() => seekCompleted?.Invoke());
+            whenShown.Add(() => seekCompleted?.Invoke());
             return true;
         }
         bool ended = session.IsDrained;
@@ -447,7 +453,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             isStalled = false;
             unstalled?.Invoke();
         }
-        else if (isPlaying && !shown && !session!.HasQueuedFrames && session.ReadWaitSeconds >= StallSeconds)
+        // A seek has its own bound; waiting for its picture is no stall.
+        else if (isPlaying && !isSeeking && !shown && !session!.HasQueuedFrames && session.ReadWaitSeconds >= StallSeconds)
         {
             isStalled = true;
             stalled?.Invoke();
@@ -502,6 +509,10 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         frameSerial++;
         // The buffer now holds the textures' previous planes, free to be decoded into.
         session?.Recycle(buffer);
+        if (whenShown.Count == 0) return;
+        Action[] raise = [.. whenShown];
+        whenShown.Clear();
+        foreach (var handler in raise) handler();
     }
 
     void IVideoFrameSource.FrameRefused(VideoFrameBuffer buffer, VideoErrorCode code, string text)

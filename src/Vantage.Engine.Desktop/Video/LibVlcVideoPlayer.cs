@@ -68,6 +68,13 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     long clockTicks;
     int clockRunning;
     float clockSpeed = 1f;
+    // LibVLC's thread only: where the sound since the last start or flush began, and how much came.
+    int reanchor = 1;
+    double anchorMs;
+    double samplesSinceAnchor;
+
+    // Sound whose counted place drifts this far from the clock's estimate is placed anew.
+    const double ReanchorMs = 250;
 
     VideoClip? currentClip;
     Media? media;
@@ -217,6 +224,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return;
         }
         feed?.Flush();
+        Volatile.Write(ref reanchor, 1);
         mediaPlayer.Time = (long)seekTarget;
     }
 
@@ -462,6 +470,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         if (sound is not null)
         {
             var stream = new AudioStreamFeed(AudioChannels, AudioRate, AudioRoom) { Clock = () => TimeSpan.FromMilliseconds(timeMs) };
+            Volatile.Write(ref reanchor, 1);
             Volatile.Write(ref feed, stream);
             sound.Provider = stream;
             player.SetAudioFormat("S16N", AudioRate, AudioChannels);
@@ -541,6 +550,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         // A sound callback waiting for room would hold LibVLC's stop.
         feed?.Stop();
         player.Stop();
+        Volatile.Write(ref reanchor, 1);
         feed?.Restart();
         ring?.Reset();
         playbackStarted = false;
@@ -574,14 +584,19 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     {
         Volatile.Write(ref clockMs, timeMs);
         Volatile.Write(ref clockTicks, System.Diagnostics.Stopwatch.GetTimestamp());
-        Volatile.Write(ref clockRunning, isPlaying && !isSeeking && !isStalled ? 1 : 0);
+        bool running = isPlaying && seenFrame && !isSeeking && !isStalled && !isFinished;
+        Volatile.Write(ref clockRunning, running ? 1 : 0);
         clockSpeed = speed;
+        if (feed is null || sound is not { IsActiveAndEnabled: true } source) return;
         // A source switched off and on again plays the stream again.
-        if (feed is not null && sound is { IsActiveAndEnabled: true } source && (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying))
+        if (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying && !source.IsPaused)
         {
             source.Provider = feed;
             source.Play();
         }
+        // While the clock stands (LibVLC fills its buffers, or is paused), nothing is due: the source holds.
+        if (running) source.UnPause();
+        else source.Pause();
     }
 
     void CheckSeekArrival()
@@ -722,6 +737,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         presentedFrames++;
         frameSerial++;
         passedOverFrames += passedOver;
+        // LibVLC's own count of shown pictures starts late (its first report comes after some 400 ms);
+        // until then the pictures of a running medium are the sign that its time moves.
+        if (isPlaying && rawDisplayed == 0 && !seekedSincePicture) lastPictures = timeProvider.GetTimestamp();
         for (int i = 0; i < passedOver; i++) Raise(frameDropped);
         if (!seenFrame)
         {
@@ -784,8 +802,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     void OnDisplay(IntPtr opaque, IntPtr picture) => Volatile.Read(ref ring)?.Display(picture);
 
     // LibVLC 3 gives each block's due time on the system's monotonic clock, in microseconds (the
-    // stopwatch's clock here); the block's place in the video is the video's time now plus how
-    // far ahead it is. Waits while the stream is full; a flush or stop releases it.
+    // stopwatch's clock here). The first block after a start or flush is placed at the video's time
+    // now plus how far ahead it is (at the video's time, while the clock still stands); the blocks
+    // after it follow by their sample count. Waits while the stream is full; a flush or stop releases it.
     unsafe void OnAudioPlay(IntPtr data, IntPtr samples, uint count, long pts)
     {
         var stream = Volatile.Read(ref feed);
@@ -799,10 +818,21 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         double aheadMs = Math.Max(0, (pts - nowUs) / 1000);
         double videoNow = Volatile.Read(ref clockMs);
         float rate = clockSpeed;
-        if (Volatile.Read(ref clockRunning) == 1)
-            videoNow += (now - Volatile.Read(ref clockTicks)) * 1000.0 / System.Diagnostics.Stopwatch.Frequency * rate;
-        stream.Enqueue(audioScratch.AsSpan(0, values), TimeSpan.FromMilliseconds(videoNow + aheadMs * rate));
+        bool running = Volatile.Read(ref clockRunning) == 1;
+        if (running) videoNow += (now - Volatile.Read(ref clockTicks)) * 1000.0 / System.Diagnostics.Stopwatch.Frequency * rate;
+        double estimate = running ? videoNow + aheadMs * rate : videoNow;
+        double counted = anchorMs + samplesSinceAnchor * 1000.0 / AudioRate * rate;
+        if (Interlocked.Exchange(ref reanchor, 0) == 1 || running && Math.Abs(estimate - counted) > ReanchorMs)
+        {
+            (anchorMs, samplesSinceAnchor, counted) = (estimate, 0, estimate);
+        }
+        samplesSinceAnchor += count;
+        stream.Enqueue(audioScratch.AsSpan(0, values), TimeSpan.FromMilliseconds(counted));
     }
 
-    void OnAudioFlush(IntPtr data, long pts) => Volatile.Read(ref feed)?.Flush();
+    void OnAudioFlush(IntPtr data, long pts)
+    {
+        Volatile.Read(ref feed)?.Flush();
+        Volatile.Write(ref reanchor, 1);
+    }
 }
