@@ -72,7 +72,7 @@ public sealed class TextFieldWindowTests
     sealed class Run : IDisposable
     {
         readonly Process app;
-        readonly List<string> lines = [];
+        readonly List<string> lines = [], errors = [];
         readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
         readonly List<(string line, TaskCompletionSource seen)> waits = [];
 
@@ -90,6 +90,10 @@ public sealed class TextFieldWindowTests
                     if (e.Data == "ui-test: ready") ready.TrySetResult();
                     foreach (var (line, seen) in waits) if (line == e.Data) seen.TrySetResult();
                 }
+            };
+            app.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null) lock (lines) errors.Add(e.Data);
             };
             app.BeginOutputReadLine();
             app.BeginErrorReadLine();
@@ -109,6 +113,7 @@ public sealed class TextFieldWindowTests
         }
 
         public string[] Lines { get { lock (lines) return [.. lines]; } }
+        public string[] Errors { get { lock (lines) return [.. errors]; } }
 
         public async Task<int> Exit()
         {
@@ -161,7 +166,7 @@ public sealed class TextFieldWindowTests
     public async Task On_the_desktop_the_physical_keyboard_types_into_the_field_and_Escape_only_ends_the_focus()
     {
         using var folder = new TempFolder();
-        using var run = new Run(folder, 900, "--ui-test");
+        using var run = new Run(folder, 900, "--ui-test", "--verbose");
         await run.Ready;
         await Xdo([.. Turn(), .. ClickAt(OnScreen(UITestScene.TextFieldPosition))]);
         await run.Line("ui-test: text field focused=True");
@@ -171,7 +176,9 @@ public sealed class TextFieldWindowTests
         await run.Line("ui-test: text field focused=False");
         Assert.Equal(0, await run.Exit());
 
-        Assert.DoesNotContain(run.Lines, l => l.Contains("back button clicked"));
+        // Info lines are on (verbose), and navigation's back never ran; the screen stayed till its screenshot.
+        Assert.Contains(run.Errors, l => l.Contains("screen density"));
+        Assert.DoesNotContain(run.Errors, l => l.Contains("back button clicked"));
         Assert.True(File.Exists(folder.Combine("end.png")));
     }
 }
