@@ -96,6 +96,7 @@ public sealed class TextInputControllerTests
         var field = Field(new Vector3(0f, 0f, 2.5f));
         int changes = 0;
         field.textChanged += () => changes++;
+        var head = new SceneObject("head").AddComponent<DesktopHeadPose>();
         var keys = new KeyboardInputProcessor(world.Input);
         keys.GetKeyCodeFromStr("Escape");
         keys.GetKeyCodeFromStr("Left");
@@ -120,11 +121,13 @@ public sealed class TextInputControllerTests
         UserRigManager.SetInputPause(overlay, false);
         Assert.True(UserRigManager.isInputPaused);
 
-        // An arrow moves the caret, and the key map never sees it.
+        // An arrow moves the caret, and neither the key map nor the head sees it.
+        var facing = head.Transform.LocalRotation;
         world.Input.SetKey(EngineKey.Left, true);
-        world.Step();
+        world.Step(10);
         keys.OnFrame();
         Assert.False(keys.GetKeyHold("Left"));
+        Assert.Equal(facing, head.Transform.LocalRotation);
         world.Input.SetKey(EngineKey.Left, false);
         world.Step();
         Assert.Equal(1, field.inputField!.field!.CaretPosition);
