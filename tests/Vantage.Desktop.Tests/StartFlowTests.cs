@@ -78,6 +78,11 @@ public sealed class StartFlowTests
 
             await window.WaitForLogAsync(StartSceneLoads);
             Assert.True(sinceTest.Elapsed.TotalSeconds >= 2.9, $"the start scene came {sinceTest.Elapsed.TotalSeconds:0.0} s after the test");
+
+            // Back from the project's scene leads to the library.
+            await window.UntilAsync(_ => Vantage.Media.MediaSceneScriptBase.currentScene is { isOpened: true }, "the start scene opens");
+            await window.PressKeyAsync("Escape");
+            await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
         }
         string setting = File.ReadAllText(Path.Combine(data, "UserSetting.json"));
         Assert.Equal("res4k", (string?)JsonNode.Parse(setting)!["maxVideoType"]);
