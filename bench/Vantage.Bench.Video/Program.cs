@@ -159,12 +159,13 @@ static class Program
             for (int i = 1; i <= options.Switches; i++)
             {
                 session.Visit(cycle[(i - 1) % cycle.Length]);
-                if (i != 10 && i != options.Switches) continue;
+                // Every 10th as well, so a steady growth shows apart from a one-off step.
+                if (i % 10 != 0 && i != options.Switches) continue;
                 for (int f = 0; f < SettleFrames; f++) session.Window.Frame();
                 var memory = Memory();
                 Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB");
                 if (i == 10) atTenth = memory;
-                else
+                else if (i == options.Switches)
                 {
                     Report($"resident after switch {i} / after switch 10", (double)memory.resident / atTenth.resident, 1.1, true);
                     Report($"managed after switch {i} / after switch 10", (double)memory.managed / atTenth.managed, 1.1, true);
