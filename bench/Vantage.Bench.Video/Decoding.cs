@@ -8,15 +8,16 @@ namespace Vantage.Bench.Video;
 /// <summary>The decode and upload measurements, off the scenes: the shim alone, the texture hand-over alone, and both through the engine player.</summary>
 static partial class Decoding
 {
-    /// <summary>Opens the clip with the engine player's decoding handle and reads every picture into caller-owned planes; seconds and pictures.</summary>
+    /// <summary>Opens the clip with the engine player's decoding handle and reads every picture into caller-owned planes; seconds of reading and pictures.</summary>
     public static (double seconds, long frames) Shim(string clip)
     {
-        long start = Stopwatch.GetTimestamp();
         using var av = VantageAv.Create();
         if (!av.Open(clip, network: false)) throw new InvalidOperationException("bench: the shim could not open the clip: " + av.LastError);
         av.EnableAudio(false);
         var info = av.GetInfo();
         var frame = new FfmpegFrame(info.Width, info.Height);
+        // From the first read, as ffmpeg's rtime starts after its inputs are open.
+        long start = Stopwatch.GetTimestamp();
         long frames = 0;
         int result;
         while ((result = av.ReadVideo(frame.Y, frame.U, frame.V, out _)) > 0) frames++;
