@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Vantage.Engine;
 using Vantage.Data;
+using Vantage.Engine;
 using Vantage.Engine.Desktop;
 using Vantage.Foundation;
 using Vantage.Media;
@@ -54,6 +54,9 @@ static class Program
                 throw new FormatException($"unknown option or bad value at \"{args[i]}\"");
             values[args[i++]] = value;
         }
+        foreach (string whole in new[] { "--seconds", "--switches", "--rounds" })
+            if (values[whole] != Math.Floor(values[whole])) throw new FormatException($"{whole} takes a whole number");
+        if (values["--seconds"] < 5) throw new FormatException("--seconds must be at least 5");
         if (values["--switches"] < 11) throw new FormatException("--switches must be more than 10 (memory is compared with after the 10th)");
         if (decodeOnly && scenesOnly) throw new FormatException("--decode-only and --scenes-only exclude each other");
         return new((int)values["--seconds"], (int)values["--switches"], (int)values["--rounds"], values["--fps-seconds"], decodeOnly, scenesOnly);
