@@ -26,8 +26,8 @@ results=$(mktemp)
 status=0
 # One project at a time: window tests under load from the others sometimes lost their GL window.
 for project in tests/*/*.csproj; do
-  # A test that hangs fails after 10 minutes, naming itself, instead of holding the run.
-  dotnet test "$project" -c "$VANTAGE_CONFIGURATION" --no-build -nologo --blame-hang-timeout 10m </dev/null | tee -a "$results" || status=$?
+  # A test that hangs fails after 10 minutes, and a crashed run names the test it was in.
+  dotnet test "$project" -c "$VANTAGE_CONFIGURATION" --no-build -nologo --blame --blame-hang-timeout 10m </dev/null | tee -a "$results" || status=$?
 done
 # One closing line over all test projects.
 passed=$(grep -oE 'Passed: +[0-9]+' "$results" | awk '{s+=$2} END {print s+0}')

@@ -207,6 +207,8 @@ produce models/marked-cube-thumb.jpg card 320 180 0x3a3a4a 'Model room' '3D bund
 # Hotspot media.
 produce audio/chime.ogg ff -f lavfi -i "sine=frequency=880:duration=1.5" -af "afade=t=out:st=0.3:d=1.2" -c:a libvorbis -q:a 2
 produce audio/chime.mp3 ff -f lavfi -i "sine=frequency=880:duration=1.5" -af "afade=t=out:st=0.3:d=1.2" -c:a libmp3lame -q:a 6
+# AAC, which only the video back end's library decodes.
+produce audio/tone.aac ff -f lavfi -i "sine=frequency=440:duration=1.5" -af "volume=0.5" -c:a aac -b:a 64k
 produce boxes/image-raw.png card 2560 1440 0x2e5f8a 'Image box' 'raw 2560×1440'
 produce boxes/image-fullhd.png card 1920 1080 0x2e5f8a 'Image box' 'fullHD 1920×1080'
 produce boxes/image-hd.png card 1280 720 0x2e5f8a 'Image box' 'HD 1280×720'

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the theme's command icons (assets/Icons/*.png): 32x32 white shapes on transparency.
+"""Draws the theme's command icons and the session switches' state icons (assets/Icons/*.png): 32x32 white shapes on transparency.
 
 Run by hand and commit the result; builds never run it. Shapes are filled polygons and rings,
 anti-aliased by 4x4 supersampling, written as RGBA PNGs with the standard library only.
@@ -38,7 +38,20 @@ def shape(name):
     poly = lambda *p: (lambda x, y: inside_polygon(x, y, p))
     line = lambda a, b, w=3.5: (lambda x, y: near_segment(x, y, a, b, w))
     any_of = lambda *fs: (lambda x, y: any(f(x, y) for f in fs))
+    eye = lambda x, y: (x - 16) ** 2 / 144 + (y - 16) ** 2 / 49 <= 1 and not math.hypot(x - 16, y - 16) <= 4.5 or math.hypot(x - 16, y - 16) <= 2.5
+    slash = line((6, 26), (26, 6), 3)
+    mic = any_of(poly((13, 5), (19, 5), (19, 18), (13, 18)), lambda x, y: 7.5 <= math.hypot(x - 16, y - 15) <= 9.5 and y >= 15,
+                 line((16, 24), (16, 28), 2.5), line((11, 28), (21, 28), 2.5))
+    speaker = any_of(poly((4, 12), (10, 12), (17, 6), (17, 26), (10, 20), (4, 20)),
+                     lambda x, y: 8 <= math.hypot(x - 17, y - 16) <= 10 and x >= 21)
+    cut = lambda f: (lambda x, y: f(x, y) and not near_segment(x, y, (6, 26), (26, 6), 6))
     return {
+        "gaze-visible": eye,
+        "gaze-hidden": any_of(cut(eye), slash),
+        "mute-me-off": mic,
+        "mute-me-on": any_of(cut(mic), slash),
+        "mute-others-off": speaker,
+        "mute-others-on": any_of(cut(speaker), slash),
         "close": any_of(line((8, 8), (24, 24)), line((24, 8), (8, 24))),
         "play": poly((10, 6), (26, 16), (10, 26)),
         "pause": any_of(poly((8, 7), (14, 7), (14, 25), (8, 25)), poly((18, 7), (24, 7), (24, 25), (18, 25))),
@@ -77,6 +90,7 @@ def draw(name):
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for name in ["close", "play", "pause", "home", "back", "forward", "video-controls", "library",
-                 "fast-forward", "fast-backward", "success", "fail"]:
+                 "fast-forward", "fast-backward", "success", "fail",
+                 "gaze-visible", "gaze-hidden", "mute-me-on", "mute-me-off", "mute-others-on", "mute-others-off"]:
         with open(os.path.join(OUT, name + ".png"), "wb") as f:
             f.write(draw(name))

@@ -150,7 +150,7 @@ static void read_facts(va_handle *h)
     h->start_pts = stream->start_time != AV_NOPTS_VALUE ? stream->start_time : 0;
 }
 
-int32_t va_open(va_handle *h, const char *source, int32_t network)
+static int open_input(va_handle *h, const char *source, int32_t network)
 {
     int runtime_major = (int)(avcodec_version() >> 16);
     if (runtime_major != LIBAVCODEC_VERSION_MAJOR || (int)(avformat_version() >> 16) != LIBAVFORMAT_VERSION_MAJOR) {
@@ -199,6 +199,13 @@ int32_t va_open(va_handle *h, const char *source, int32_t network)
         set_av_error(h, "stream info", ret);
         return -1;
     }
+    return 0;
+}
+
+int32_t va_open(va_handle *h, const char *source, int32_t network)
+{
+    if (open_input(h, source, network) < 0) return -1;
+    AVFormatContext *fmt = h->fmt;
     h->vindex = av_find_best_stream(fmt, AVMEDIA_TYPE_VIDEO, -1, -1, NULL, 0);
     if (h->vindex < 0) {
         set_error(h, "no video stream");
@@ -407,6 +414,62 @@ int32_t va_read_audio(va_handle *h, float *samples, int32_t max_frames, int64_t 
     *pts_us = h->fifo_pts_us;
     if (count > 0) h->fifo_pts_us += (int64_t)count * 1000000 / VA_AUDIO_RATE;
     return count > 0 ? count : 0;
+}
+
+int32_t va_open_audio(va_handle *h, const char *path)
+{
+    if (open_input(h, path, 0) < 0) return -1;
+    int aindex = av_find_best_stream(h->fmt, AVMEDIA_TYPE_AUDIO, -1, -1, NULL, 0);
+    if (aindex < 0) {
+        set_error(h, "no audio stream");
+        return -1;
+    }
+    if (open_decoder(h, aindex, &h->adec) < 0) return -1;
+    AVStream *stream = h->fmt->streams[aindex];
+    h->aindex = aindex;
+    h->start_pts = stream->start_time != AV_NOPTS_VALUE ? stream->start_time : 0;
+    h->info.audio_channels = h->adec->ch_layout.nb_channels;
+    h->info.audio_rate = h->adec->sample_rate;
+    if (h->fmt->duration > 0) h->info.duration_ms = h->fmt->duration / 1000.0;
+    h->pkt = av_packet_alloc();
+    h->aframe = av_frame_alloc();
+    h->fifo = av_audio_fifo_alloc(AV_SAMPLE_FMT_FLT, VA_AUDIO_CHANNELS, VA_AUDIO_RATE / 2);
+    if (!h->pkt || !h->aframe || !h->fifo) {
+        set_error(h, "out of memory");
+        return -1;
+    }
+    h->audio_enabled = 1;
+    h->last_pts_us = 0;
+    h->error[0] = 0;
+    return 0;
+}
+
+int32_t va_decode_audio(va_handle *h, float *samples, int32_t max_frames)
+{
+    if (!h->adec || h->vdec || max_frames <= 0) {
+        set_error(h, "not open for audio");
+        return VA_ERROR;
+    }
+    while (av_audio_fifo_size(h->fifo) < max_frames && !h->video_drained) {
+        if (h->demux_eof) {
+            decode_audio(h, NULL);
+            h->video_drained = 1;
+            break;
+        }
+        int ret = av_read_frame(h->fmt, h->pkt);
+        if (ret == AVERROR_EOF) {
+            h->demux_eof = 1;
+            continue;
+        }
+        if (ret < 0) {
+            set_av_error(h, "read", ret);
+            return VA_ERROR;
+        }
+        if (h->pkt->stream_index == h->aindex) decode_audio(h, h->pkt);
+        av_packet_unref(h->pkt);
+    }
+    int64_t pts;
+    return va_read_audio(h, samples, max_frames, &pts);
 }
 
 int32_t va_seek(va_handle *h, int64_t target_us)

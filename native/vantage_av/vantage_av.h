@@ -73,6 +73,13 @@ VA_API void va_interrupt(va_handle *h, int32_t on);
 /* The last failure as text; empty when none. Valid until the next call on the handle. */
 VA_API const char *va_last_error(const va_handle *h);
 
+/* Opens a sound file by path alone (no picture needed), decoding from its start. */
+VA_API int32_t va_open_audio(va_handle *h, const char *path);
+
+/* After va_open_audio: the next max_frames (fewer at the end) sound frames as float 48 kHz
+   stereo into samples; 0 at the end, -1 on an error (va_last_error says which). */
+VA_API int32_t va_decode_audio(va_handle *h, float *samples, int32_t max_frames);
+
 VA_API void va_close(va_handle *h);
 
 #ifdef __cplusplus

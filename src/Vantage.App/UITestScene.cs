@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
+using Vantage.Hotspots;
 using Vantage.Shell;
 
 namespace Vantage.App;
@@ -10,7 +11,7 @@ namespace Vantage.App;
 /// The developer's canvas UI test screen (option --ui-test): one panel with a corner-cut
 /// background, a soft shadow, a corner gradient, a ring outline, a list of index buttons in a
 /// scroll view and a dropdown, shown on a screen overlay on the left and on a world canvas in front
-/// of the stand-in panorama on the right. Clicks on list entries and the dropdown's list are
+/// of the stand-in panorama on the right; behind the viewer, a 3D text field. Clicks on list entries and the dropdown's list are
 /// written to standard output, after a line saying that the screen is ready. A scene of its own
 /// with the app manager, the user rig and the splash's panorama behind, built from the start
 /// options, so the screen also opens in the VR view or in stereo when asked.
@@ -34,6 +35,10 @@ public sealed class UITestScene(Action<string> report, PlayerStartOptions option
     public static readonly Vector2 GradientCentre = new(-200f, 120f), RingCentre = new(-60f, 120f), ListCentre = new(120f, -40f), DropdownCentre = new(-130f, -20f), ShadowCentre = new(-160f, -130f);
     public static readonly Vector2 GradientSize = new(120f, 80f), RingSize = new(120f, 80f), ListSize = new(240f, 200f), DropdownSize = new(180f, 34f), ShadowSize = new(200f, 100f);
 
+    /// <summary>The 3D text field: behind the viewer (yaw 180°), facing them, clear of both panels.</summary>
+    public static readonly Vector3 TextFieldPosition = new(0f, 0.35f, -2.5f);
+    public const string TextFieldPlaceholder = "Type a number";
+
     /// <summary>Where the overlay panel's centre is on a 1280 x 720 window (pixels, origin top left).</summary>
     public static readonly Vector2 ScreenPanelCentre = new(320f, 360f);
 
@@ -54,6 +59,42 @@ public sealed class UITestScene(Action<string> report, PlayerStartOptions option
         worldCanvas.Transform.Position = WorldPosition;
         worldCanvas.Transform.LocalScale = new Vector3(WorldScale, WorldScale, WorldScale);
         BuildPanel(worldCanvas.Transform, "world");
+
+        var field = TextInputController.CreateTemplate().Instantiate();
+        field.Transform.Position = TextFieldPosition;
+        field.Transform.Rotation = MathEx.Euler(new Vector3(0f, 180f, 0f));
+        var controller = field.GetComponent<TextInputController>()!;
+        controller.SetPlaceHolderText(TextFieldPlaceholder);
+        field.AddComponent<TextFieldReport>().Set(controller, report);
+    }
+
+    // Writes the field's focus, text and keyboard to standard output whenever one of them changes.
+    sealed class TextFieldReport : Component
+    {
+        TextInputController? field;
+        Action<string>? report;
+        bool? focused, shown;
+        string? text;
+
+        public void Set(TextInputController controller, Action<string> output)
+        {
+            field = controller;
+            report = output;
+        }
+
+        protected override void OnLateFrame()
+        {
+            if (field is null || report is null) return;
+            bool nowFocused = field.focusIndicator?.ActiveSelf ?? false;
+            bool nowShown = field.keyboardHolder is { } holder && holder.SceneObject.ActiveSelf && field.keyboardInstance is { initialized: true };
+            string nowText = field.GetText();
+            if (focused is not null && focused != nowFocused) report($"ui-test: text field focused={nowFocused}");
+            if (text is not null && text != nowText) report($"ui-test: text field text={nowText}");
+            if (shown is not null && shown != nowShown) report($"ui-test: text field keyboard shown={nowShown}");
+            focused = nowFocused;
+            shown = nowShown;
+            text = nowText;
+        }
     }
 
     void BuildPanel(Transform parent, string where)

@@ -82,6 +82,7 @@ public sealed class DesktopHost
                 Arguments = options.Arguments,
                 SpeechPlugin = options.SpeechPlugin,
                 VideoPlayers = options.VideoPlayers ?? DesktopVideoPlayers.Create(options.ResourcesFolder),
+                AacDecoder = ShimAudioDecoder.DecodeAac,
             };
             world = new World(services);
             World.Current = world;

@@ -209,26 +209,35 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
     }
 
     [Fact]
-    public void Decodes_the_sound_as_48_kHz_stereo_in_time_order()
+    public void Plays_its_sound_into_its_source_on_the_mixers_clock()
     {
         using var run = new Run(clips.Root);
-        run.Player.decodeAudio = true;
+        run.Player.audioSource = run.Player.SceneObject.AddComponent<AudioSource>();
         run.Player.Open(clips.Bt709, loop: false, autoPlay: true);
-        var blocks = new List<DecodedAudioBlock>();
-        run.Until(() =>
-        {
-            while (run.Player.TryTakeAudioBlock(out var block)) blocks.Add(block);
-            return run.Player.timeMs >= 2000;
-        }, "two seconds played");
+        run.Until(() => run.Player.isPlaying, "playing");
+        long startedAt = run.Host.AudioOutput.FramesConsumed;
+        double startTime = run.Player.timeMs;
+        run.Until(() => run.Player.timeMs >= 2000, "two seconds played");
 
         Assert.Equal((1, 44100), (run.Player.sourceAudioChannels, run.Player.sourceAudioRate));
-        Assert.InRange(blocks[0].TimeMs, 0, 50);
-        Assert.All(blocks.Zip(blocks.Skip(1)), pair => Assert.InRange(pair.Second.TimeMs - (pair.First.TimeMs + pair.First.Frames * 1000.0 / 48000), -1, 1));
-        Assert.True(blocks.Sum(b => b.Frames) >= 48000 * 2, $"only {blocks.Sum(b => b.Frames)} sample frames");
-        float[] samples = blocks.SelectMany(b => b.Samples.Take(b.Frames * 2)).ToArray();
-        // The tone's level (1/8, mono spread to both channels at -3 dB) reaches both channels alike.
-        Assert.InRange(samples.Max(), 0.05f, 0.2f);
-        Assert.All(Enumerable.Range(0, samples.Length / 2), i => Assert.Equal(samples[2 * i], samples[2 * i + 1], 3));
+        // The clock is the samples the output consumed.
+        double heardMs = (run.Host.AudioOutput.FramesConsumed - startedAt) * 1000.0 / AudioMixer.SampleRate;
+        Assert.InRange(run.Player.timeMs - startTime, heardMs - 20, heardMs + 20);
+        var samples = run.Host.AudioOutput.Samples;
+        float loudest = 0;
+        for (int i = 0; i < samples.Length / 2; i++)
+        {
+            // The tone (1/8, mono spread to both channels at -3 dB) reaches both channels alike.
+            Assert.Equal(samples[2 * i], samples[2 * i + 1], 3);
+            loudest = Math.Max(loudest, samples[2 * i]);
+        }
+        Assert.InRange(loudest, 0.05f, 0.2f);
+
+        run.Player.isMuted = true;
+        run.Host.AudioOutput.Clear();
+        run.Host.Step(10);
+        Assert.True(run.Player.audioSource.Mute);
+        Assert.All(run.Host.AudioOutput.Samples.ToArray(), v => Assert.Equal(0f, v));
     }
 
     [Fact]

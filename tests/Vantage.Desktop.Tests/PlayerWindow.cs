@@ -74,8 +74,19 @@ sealed class PlayerWindow : IDisposable
     public int Width => width;
     public int Height => height;
 
+    readonly ConcurrentQueue<(string text, Action<string> action)> whenLogged = new();
+
     // Window tests run one at a time, so every line of the process while it runs belongs to this run.
-    void OnLog(LogEntry entry) => lines.Writer.TryWrite($"{entry.Level}: {entry.Message}");
+    void OnLog(LogEntry entry)
+    {
+        string line = $"{entry.Level}: {entry.Message}";
+        foreach (var (text, action) in whenLogged)
+            if (line.Contains(text, StringComparison.Ordinal)) action(line);
+        lines.Writer.TryWrite(line);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the logging thread, in the call that logs a line containing <paramref name="text"/>.</summary>
+    public void WhenLogged(string text, Action<string> action) => whenLogged.Enqueue((text, action));
 
     void Draw(World world)
     {
@@ -140,6 +151,14 @@ sealed class PlayerWindow : IDisposable
         float aspect = (float)width / height;
         float ndcX = local.X / (local.Z * tan * aspect), ndcY = local.Y / (local.Z * tan);
         return new Vector2((ndcX + 1f) / 2f * width, (1f - ndcY) / 2f * height);
+    }
+
+    /// <summary>Clicks where the flat view shows a world point (computed between two frames), held for 150 ms.</summary>
+    public async Task ClickAtAsync(Func<World, Vector3> point)
+    {
+        var at = await OnMainThreadAsync(world => WindowPointOf(Vantage.VR.UserRigManager.GetActiveCamera()!, point(world), width, height));
+        Assert.True(at is not null, "the point to click is behind the camera");
+        await ClickAsync(at.Value);
     }
 
     /// <summary>Clicks the left button at a window point, held for 150 ms.</summary>

@@ -62,6 +62,31 @@ public sealed class AudioStreamFeedTests
     }
 
     [Fact]
+    public void Blocks_whose_times_jitter_by_a_little_follow_on_without_a_gap_and_a_flush_places_anew()
+    {
+        var (host, feed) = Playing(TimeSpan.FromSeconds(3), clocked: true);
+        using var _ = host;
+        // Decoders' block times are a few samples off where the block before ended.
+        feed.Enqueue(Level(0.5f, 0.1), TimeSpan.FromSeconds(0.1));
+        feed.Enqueue(Level(0.5f, 0.1), TimeSpan.FromSeconds(0.2) + TimeSpan.FromMilliseconds(0.4));
+        feed.Enqueue(Level(0.5f, 0.1), TimeSpan.FromSeconds(0.3) - TimeSpan.FromMilliseconds(0.3));
+        host.StepSeconds(0.5f);
+        var output = host.AudioOutput;
+        Assert.InRange(FirstSound(output), 4_800 - 2, 4_800 + 2);
+        Assert.Equal(0, AudioSignals.LongestSilence(output, 4_810, 19_190));
+        Assert.Equal(TimeSpan.FromSeconds(0.4), feed.PlayedTime);
+
+        // After a flush a block is placed by its own time again, not after the flushed one.
+        output.Clear();
+        double now = host.World.Audio.Time;
+        feed.Enqueue(Level(0.25f, 0.1), TimeSpan.FromSeconds(now + 0.2));
+        feed.Flush();
+        feed.Enqueue(Level(0.5f, 0.1), TimeSpan.FromSeconds(now + 0.33));
+        host.StepSeconds(0.5f);
+        Assert.InRange(FirstSound(output), 15_840 - 4, 15_840 + 4);
+    }
+
+    [Fact]
     public void Without_a_clock_blocks_play_back_to_back_as_they_come()
     {
         var (host, feed) = Playing(TimeSpan.FromSeconds(1), clocked: false);

@@ -160,6 +160,32 @@ public sealed class CanvasRenderingTests : IDisposable
         Assert.Equal(40f, text.PreferredWidth);
     }
 
+    [Theory]
+    [InlineData(true, "<#000000>42</color><#808080>_</color>", "0,0,128")]
+    [InlineData(false, "<#000000>42</color>", "")]
+    [InlineData(true, "<b>4</b>", "")]
+    public void Rich_text_draws_colour_runs_and_leaves_other_tags_as_typed(bool rich, string value, string runGreys)
+    {
+        var text = UIFactory.CreateText(ui.Canvas.Transform, value, fontSize: 10, size: new Vector2(400, 20));
+        text.Color = Color.White;
+        text.Wrap = false;
+        text.RichText = rich;
+        DrawnFrame();
+
+        var vh = text.Geometry;
+        var greys = new List<int>();
+        UIVertex v = default;
+        for (int i = 0; i < vh.currentVertCount; i += 4)
+        {
+            vh.PopulateUIVertex(ref v, i);
+            greys.Add(v.color.r);
+        }
+        string shown = rich ? TextLayout.ParseRichText(value).text : value;
+        Assert.Equal(shown.Count(ch => ch != ' '), greys.Count);
+        if (runGreys.Length > 0) Assert.Equal(runGreys.Split(',').Select(int.Parse), greys);
+        else Assert.All(greys, g => Assert.Equal(255, g));
+    }
+
     static float Area(VertexHelper vh)
     {
         float area = 0f;

@@ -244,6 +244,24 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_box_shrunk_to_nothing_on_a_world_canvas_is_not_hit_and_what_lies_behind_it_is()
+    {
+        new SceneObject("camera").AddComponent<Camera>();
+        var canvas = UIFactory.CreateCanvas("world", RenderMode.WorldSpace, new Vector2(400, 400));
+        canvas.Transform.Position = new Vector3(0, 0, 5);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        Target("behind", new Vector2(200, 200), canvas.Transform);
+        var closed = Target("closed", new Vector2(300, 300), canvas.Transform);
+        closed.Transform.LocalScale = Vector3.Zero;
+        ui.Host.Step();
+
+        var hits = new List<RaycastResult>();
+        ui.Events.RaycastAll(new PointerEventData(ui.Events) { Position = ui.Screen(Centre) }, hits);
+
+        Assert.Equal(["behind"], hits.Select(h => h.Target!.Name));
+    }
+
+    [Fact]
     public void Pressing_selects_a_control_and_pressing_elsewhere_deselects_it()
     {
         var button = UIFactory.CreateButton(ui.Canvas.Transform, "b");

@@ -30,6 +30,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public unsafe void Start()
     {
         if (deviceOpen) return;
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -1,4 +1,4 @@
 namespace Vantage.Engine.Desktop;
 
 /// <summary>Decoded sound of the clip: interleaved stereo floats at 48 kHz, starting at <paramref name="TimeMs"/> of the clip.</summary>
-public readonly record struct DecodedAudioBlock(float[] Samples, int Frames, double TimeMs);
+readonly record struct DecodedAudioBlock(float[] Samples, int Frames, double TimeMs);

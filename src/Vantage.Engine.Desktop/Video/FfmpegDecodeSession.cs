@@ -2,7 +2,8 @@ namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// The decode thread of one opened clip: it owns the library handle (open, reads, seeks and close
-/// all happen on it) and keeps up to <see cref="QueueDepth"/> pictures ahead in pooled buffers.
+/// all happen on it) and keeps up to <see cref="QueueDepth"/> pictures ahead in pooled frame buffers (the
+/// hand-over swaps their planes with the textures', and the buffers come back here).
 /// The main thread takes pictures, gives buffers back and asks for seeks; <see cref="Stop"/>
 /// interrupts blocked I/O and returns at once, and the thread closes the handle on its way out.
 /// </summary>
@@ -17,8 +18,8 @@ sealed class FfmpegDecodeSession
     public const string MissingLibraryText = "video decoder library missing: " + VantageAv.LibraryFile + " could not be loaded";
 
     readonly object gate = new();
-    readonly Queue<FfmpegFrame> ready = new();
-    readonly Stack<FfmpegFrame> pool = new();
+    readonly Queue<VideoFrameBuffer> ready = new();
+    readonly Stack<VideoFrameBuffer> pool = new();
     readonly Queue<DecodedAudioBlock> audio = new();
     readonly string source;
     readonly bool network, decodeAudio;
@@ -62,7 +63,7 @@ sealed class FfmpegDecodeSession
     }
 
     /// <summary>The oldest waiting picture of the current generation, or null.</summary>
-    public FfmpegFrame? Peek()
+    public VideoFrameBuffer? Peek()
     {
         lock (gate) return ready.Count > 0 ? ready.Peek() : null;
     }
@@ -77,7 +78,7 @@ sealed class FfmpegDecodeSession
         }
     }
 
-    public void Recycle(FfmpegFrame buffer)
+    public void Recycle(VideoFrameBuffer buffer)
     {
         lock (gate) pool.Push(buffer);
     }
@@ -118,11 +119,12 @@ sealed class FfmpegDecodeSession
         }
     }
 
-    public bool TryTakeAudio(out DecodedAudioBlock block)
+    /// <summary>Takes the oldest block of decoded sound when it has at most <paramref name="maxFrames"/> frames.</summary>
+    public bool TryTakeAudio(long maxFrames, out DecodedAudioBlock block)
     {
         lock (gate)
         {
-            if (audio.Count == 0)
+            if (audio.Count == 0 || audio.Peek().Frames > maxFrames)
             {
                 block = default;
                 return false;
@@ -192,7 +194,7 @@ sealed class FfmpegDecodeSession
         float[] audioScratch = decodeAudio ? new float[4096 * VantageAv.AudioChannels] : [];
         while (true)
         {
-            FfmpegFrame? buffer;
+            VideoFrameBuffer? buffer;
             long seek;
             int generation;
             lock (gate)
@@ -208,9 +210,9 @@ sealed class FfmpegDecodeSession
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
-            buffer ??= new FfmpegFrame(facts.Width, facts.Height);
+            buffer ??= new VideoFrameBuffer(VideoPixelFormat.I420, facts.Width, facts.Height);
             Volatile.Write(ref readSince, clock.GetTimestamp());
-            int result = handle.ReadVideo(buffer.Y, buffer.U, buffer.V, out long ptsUs);
+            int result = handle.ReadVideo(buffer.Planes[0], buffer.Planes[1], buffer.Planes[2], out long ptsUs);
             Volatile.Write(ref readSince, long.MinValue);
             if (decodeAudio) PullAudio(handle, audioScratch, generation);
             lock (gate)
@@ -218,7 +220,7 @@ sealed class FfmpegDecodeSession
                 if (stopping) return;
                 if (result > 0 && generation == serial)
                 {
-                    buffer.PtsUs = ptsUs;
+                    buffer.TimeMs = ptsUs / 1000.0;
                     ready.Enqueue(buffer);
                     continue;
                 }

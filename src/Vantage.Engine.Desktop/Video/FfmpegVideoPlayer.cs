@@ -2,19 +2,24 @@ namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// The engine's own video player on the desktop, over the project's FFmpeg library. A decode
-/// thread keeps a few pictures ahead; each per-frame update shows the newest picture whose time
-/// has come by swapping its planes into three R8 textures (I420), without a copy. The clock is
-/// the engine's unscaled time times <see cref="playbackSpeed"/>. Sources are http(s) URLs or
-/// files under one of <see cref="allowedLocalRoots"/>; anything else fails with "refused address"
-/// before the decoder sees it.
+/// thread keeps a few pictures ahead; each per-frame update picks the newest picture whose time
+/// has come, and the world's <see cref="VideoFrameHandover"/> swaps its planes into three R8
+/// textures (I420), without a copy. The clip's sound goes, by its presentation time, into
+/// <see cref="audioSource"/>. The clock is the mixer's consumed samples when the world has an
+/// audio output, else the engine's unscaled time, times <see cref="playbackSpeed"/>. Only
+/// addresses <see cref="VideoAddressRule"/> allows are opened: http(s) URLs and files under
+/// <see cref="allowedLocalRoots"/>.
 /// </summary>
-public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
+public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSource
 {
-    /// <summary>The error text of a source that is neither an http(s) URL nor a file under an allowed root.</summary>
-    public const string RefusedAddressText = "refused address";
+    /// <summary>The error text of a source the address rule refuses.</summary>
+    public const string RefusedAddressText = VideoAddressRule.RefusedText;
 
     /// <summary>The error text of a picture larger than the renderer's texture limit.</summary>
-    public const string TooBigText = "video size too big";
+    public const string TooBigText = VideoFrameHandover.TooLargeText;
+
+    /// <summary>Decoded sound queued ahead of the clock, at most.</summary>
+    public static readonly TimeSpan AudioRoom = TimeSpan.FromSeconds(2.5);
 
     /// <summary>Seconds the decoder may wait inside one read, with nothing queued, before playback counts as stalled.</summary>
     public const double StallSeconds = 1;
@@ -26,9 +31,16 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     const double DueSlack = 0.0005;
 
     readonly Queue<Action> pendingEvents = new();
+    // Raised by the hand-over once the staged picture is in the textures.
+    readonly List<Action> whenShown = [];
+    readonly VideoTextureSet textureSet = new("FfmpegVideo");
     VideoClip? currentClip;
     FfmpegDecodeSession? session;
-    Texture2D[] currentPlanes = [];
+    VideoFrameHandover? handover;
+    VideoFrameBuffer? staged;
+    AudioStreamFeed? feed;
+    AudioSource? sound;
+    long consumedSeen;
     bool opening, metadataKnown, playWhenPrepared, startedPending;
     double playTime, shownSeconds, seekStartedAt, frameSeconds;
     double duration;
@@ -36,15 +48,12 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     VantageAv.Native.Info facts;
 
     /// <summary>Folders whose files may be played; a path outside all of them is refused. Read at each prepare.</summary>
-    public IList<string> allowedLocalRoots { get; set; } = new List<string>();
-
-    /// <summary>Decodes the clip's sound for <see cref="TryTakeAudioBlock"/>; read at each prepare.</summary>
-    public bool decodeAudio { get; set; }
+    public IReadOnlyList<string> allowedLocalRoots { get; set; } = [];
 
     /// <summary>Channels of the clip's sound track; 0 without one (or before the clip is open).</summary>
     public int sourceAudioChannels => metadataKnown ? facts.AudioChannels : 0;
 
-    /// <summary>Sample rate of the clip's sound track; <see cref="TryTakeAudioBlock"/> hands it over at 48 kHz.</summary>
+    /// <summary>Sample rate of the clip's sound track; it is played at the mixer's 48 kHz.</summary>
     public int sourceAudioRate => metadataKnown ? facts.AudioRate : 0;
 
     /// <summary>Playback is wanted, but the decoder has waited for data with nothing queued.</summary>
@@ -90,17 +99,49 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     public long frameCount => metadataKnown ? facts.FrameCount : 0;
     public long frame { get; private set; } = -1;
 
+    /// <summary>The volume of <see cref="audioSource"/>.</summary>
     public float volume
     {
         get => level;
-        set => level = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "the volume is a number") : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            level = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "the volume is a number") : Math.Clamp(value, 0f, 1f);
+            if (sound is not null) sound.Volume = level;
+        }
     }
 
-    public bool isMuted { get; set; }
+    /// <summary>Mutes <see cref="audioSource"/>.</summary>
+    public bool isMuted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            if (sound is not null) sound.Mute = value;
+        }
+    }
+
+    bool muted;
+
+    /// <summary>Where the clip's sound plays; null: it is not decoded. Read at each prepare.</summary>
+    public AudioSource? audioSource
+    {
+        get => sound;
+        set
+        {
+            if (ReferenceEquals(sound, value)) return;
+            if (sound is not null && feed is not null && ReferenceEquals(sound.Provider, feed)) { sound.Stop(); sound.Provider = null; }
+            sound = value;
+            if (sound is null) return;
+            sound.Volume = level;
+            sound.Mute = muted;
+        }
+    }
 
     public VideoPixelFormat pixelFormat => VideoPixelFormat.I420;
-    public Texture2D? texture => currentPlanes.Length > 0 ? currentPlanes[0] : null;
-    public IReadOnlyList<Texture2D> planes => currentPlanes;
+    public Texture2D? texture => textureSet.Current.Count > 0 ? textureSet.Current[0] : null;
+    public IReadOnlyList<Texture2D> planes => textureSet.Current;
+    public VideoTextureSet textures => textureSet;
     public int width => metadataKnown ? facts.Width : 0;
     public int height => metadataKnown ? facts.Height : 0;
 
@@ -155,13 +196,20 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
             return;
         }
         if (isPrepared || session is not null || errorCode != VideoErrorCode.None) return;
-        if (!TryResolve(currentClip.sourcePath, allowedLocalRoots, out string source, out bool network))
+        if (!VideoAddressRule.TryAllow(currentClip.sourcePath, allowedLocalRoots, out var url, out var path))
         {
+            Log.Warning($"FfmpegVideoPlayer.Prepare(): {RefusedAddressText}, source={currentClip.sourcePath}");
             Fail(VideoErrorCode.InvalidSource, RefusedAddressText);
             return;
         }
-        session = new FfmpegDecodeSession(source, network, decodeAudio, World.Time.Clock);
+        bool withSound = sound is not null;
+        session = new FfmpegDecodeSession(path ?? url!.AbsoluteUri, path is null, withSound, World.Time.Clock);
         session.Start();
+        if (withSound)
+        {
+            feed = new AudioStreamFeed(VantageAv.AudioChannels, VantageAv.AudioRate, AudioRoom) { Clock = () => TimeSpan.FromSeconds(Math.Max(0, playTime)) };
+            sound!.Provider = feed;
+        }
         opening = true;
     }
 
@@ -191,12 +239,22 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         // Never waits for the decode thread: it gives up its I/O and closes on its own.
         session?.Stop();
         session = null;
+        staged = null;
+        whenShown.Clear();
+        StopSound();
         opening = metadataKnown = isPlaying = isPrepared = playWhenPrepared = startedPending = false;
         isFinished = isSeeking = isStalled = false;
         playTime = shownSeconds = 0;
         frame = -1;
-        foreach (var plane in currentPlanes) Destroy(plane);
-        currentPlanes = [];
+        textureSet.Clear();
+    }
+
+    void StopSound()
+    {
+        if (feed is null) return;
+        feed.Stop();
+        if (sound is not null && ReferenceEquals(sound.Provider, feed)) { sound.Stop(); sound.Provider = null; }
+        feed = null;
     }
 
     public void Seek(double timeMs)
@@ -210,6 +268,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         // A target past the last picture would never be shown: aim at the last one.
         if (facts.FrameCount > 0) seconds = Math.Min(seconds, (facts.FrameCount - 1) / facts.FrameRate);
         session.RequestSeek((long)Math.Round(seconds * 1_000_000));
+        feed?.Flush();
         isSeeking = true;
         isStalled = false;
         seekStartedAt = Time.UnscaledTime;
@@ -217,16 +276,19 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
 
     public void SetFrame(long index) => Seek(frameRate > 0 ? Math.Max(0, index) * 1000 / frameRate : 0);
 
-    /// <summary>Takes the next block of decoded sound, when <see cref="decodeAudio"/> was on at the prepare.</summary>
-    public bool TryTakeAudioBlock(out DecodedAudioBlock block)
+    protected override void OnEnabled()
     {
-        if (session is not null) return session.TryTakeAudio(out block);
-        block = default;
-        return false;
+        handover ??= VideoFrameHandover.Of(World);
+        handover.Add(this);
     }
+
+    protected override void OnDisabled() => handover?.Remove(this);
 
     protected override void OnFrame()
     {
+        long consumed = World.Audio.FramesConsumed;
+        double elapsed = World.Audio.Output is not null ? (double)(consumed - consumedSeen) / AudioMixer.SampleRate : Time.UnscaledDeltaTime;
+        consumedSeen = consumed;
         while (pendingEvents.TryDequeue(out var raise)) raise();
         if (session is null) return;
         if (session.TryGetFailure(out var code, out string text))
@@ -251,19 +313,47 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
             startedPending = false;
             started?.Invoke();
         }
-        bool shown = isSeeking ? StepSeek() : isPlaying && StepPlayback();
+        bool shown = isSeeking ? StepSeek() : isPlaying && StepPlayback(elapsed);
         StepStall(shown);
+        FeedSound();
     }
 
-    protected override void OnDestroyed() => Stop();
+    // The decoded sound moves on to the feed as its room allows; the feed plays it at the clock.
+    void FeedSound()
+    {
+        if (feed is null || session is null) return;
+        long room = (long)(AudioRoom.TotalSeconds * VantageAv.AudioRate) - (long)(feed.QueuedDuration.TotalSeconds * VantageAv.AudioRate);
+        while (room > 0 && session.TryTakeAudio(room, out var block))
+        {
+            feed.Enqueue(block.Samples.AsSpan(0, block.Frames * VantageAv.AudioChannels), TimeSpan.FromMilliseconds(block.TimeMs));
+            room -= block.Frames;
+        }
+        if (sound is not { IsActiveAndEnabled: true } source) return;
+        // A source switched off and on again (a controller does so around loads and seeks) plays the feed again.
+        if (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying && !source.IsPaused)
+        {
+            source.Provider = feed;
+            source.Play();
+        }
+        // While the clock stands, nothing is due: the source holds.
+        if (isPlaying && !isSeeking && !isStalled) source.UnPause();
+        else source.Pause();
+    }
+
+    protected override void OnDestroyed()
+    {
+        handover?.Remove(this);
+        Stop();
+        textureSet.Dispose();
+    }
 
     bool LearnMetadata(VantageAv.Native.Info info)
     {
-        int limit = World.Render.MaxTextureSize;
-        if (info.Width > limit || info.Height > limit)
+        handover ??= VideoFrameHandover.Of(World);
+        if (!handover.Fits(info.Width, info.Height, out string? tooBig))
         {
-            Log.Warning($"FfmpegVideoPlayer: the picture is larger than the texture limit, size={info.Width}x{info.Height}, limit={limit}");
-            Fail(VideoErrorCode.OpenFailed, TooBigText);
+            Log.Warning($"FfmpegVideoPlayer: the picture is larger than the texture limit, size={info.Width}x{info.Height}, limit={World.Render.MaxTextureSize}");
+            Fail(VideoErrorCode.OpenFailed, tooBig!);
             RaisePending();
             return false;
         }
@@ -272,7 +362,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         duration = info.DurationMs > 0 ? info.DurationMs / 1000 : info.FrameCount * frameSeconds;
         metadataKnown = true;
         currentClip!.SetFormat(info.Width, info.Height, info.FrameCount, info.FrameRate);
-        CreatePlanes(info.Width, info.Height);
         metadataReady?.Invoke();
         return true;
     }
@@ -285,8 +374,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
             Show(first);
             playTime = shownSeconds;
             isPrepared = true;
-            prepareCompleted?.Invoke();
-            firstFrameReady?.Invoke();
+            whenShown.Add(() => prepareCompleted?.Invoke());
+            whenShown.Add(() => firstFrameReady?.Invoke());
             if (playWhenPrepared)
             {
                 playWhenPrepared = false;
@@ -308,7 +397,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
             Show(target);
             playTime = shownSeconds;
             isSeeking = isFinished = false;
-            seekCompleted?.Invoke();
+            whenShown.Add(() => seekCompleted?.Invoke());
             return true;
         }
         bool ended = session.IsDrained;
@@ -322,14 +411,14 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         return false;
     }
 
-    bool StepPlayback()
+    bool StepPlayback(double elapsed)
     {
-        if (!isStalled) playTime += Time.UnscaledDeltaTime * speed;
+        if (!isStalled) playTime += elapsed * speed;
         bool shown = false;
         if (skipOnDrop)
         {
-            FfmpegFrame? newest = null;
-            while (session!.Peek() is { } next && next.Seconds <= playTime + DueSlack)
+            VideoFrameBuffer? newest = null;
+            while (session!.Peek() is { } next && Seconds(next) <= playTime + DueSlack)
             {
                 session.Take();
                 if (newest is not null) Drop(newest);
@@ -343,7 +432,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         }
         else
         {
-            if (session!.Peek() is { } next && next.Seconds <= playTime + DueSlack)
+            if (session!.Peek() is { } next && Seconds(next) <= playTime + DueSlack)
             {
                 session.Take();
                 Show(next);
@@ -364,7 +453,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
             isStalled = false;
             unstalled?.Invoke();
         }
-        else if (isPlaying && !shown && !session!.HasQueuedFrames && session.ReadWaitSeconds >= StallSeconds)
+        // A seek has its own bound; waiting for its picture is no stall.
+        else if (isPlaying && !isSeeking && !shown && !session!.HasQueuedFrames && session.ReadWaitSeconds >= StallSeconds)
         {
             isStalled = true;
             stalled?.Invoke();
@@ -387,25 +477,50 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     void Restart()
     {
         session!.RequestSeek(0);
+        feed?.Flush();
         isFinished = false;
         playTime = 0;
         shownSeconds = -frameSeconds;
     }
 
-    void Show(FfmpegFrame buffer)
+    static double Seconds(VideoFrameBuffer buffer) => buffer.TimeMs / 1000;
+
+    // The picture is the current one from now on; the hand-over puts it into the textures this frame.
+    void Show(VideoFrameBuffer buffer)
     {
-        buffer.Y = currentPlanes[0].SwapPixelData(buffer.Y);
-        buffer.U = currentPlanes[1].SwapPixelData(buffer.U);
-        buffer.V = currentPlanes[2].SwapPixelData(buffer.V);
-        shownSeconds = buffer.Seconds;
+        if (staged is not null) session!.Recycle(staged);
+        staged = buffer;
+        shownSeconds = Seconds(buffer);
         frame = FrameIndex(buffer);
         decodedFrames++;
         presentedFrames++;
-        frameSerial++;
-        session!.Recycle(buffer);
     }
 
-    void Drop(FfmpegFrame buffer)
+    VideoFrameBuffer? IVideoFrameSource.TakeFrame(out int passedOver)
+    {
+        passedOver = 0;
+        var frameToShow = staged;
+        staged = null;
+        return frameToShow;
+    }
+
+    void IVideoFrameSource.FrameShown(VideoFrameBuffer buffer, int passedOver)
+    {
+        frameSerial++;
+        // The buffer now holds the textures' previous planes, free to be decoded into.
+        session?.Recycle(buffer);
+        if (whenShown.Count == 0) return;
+        Action[] raise = [.. whenShown];
+        whenShown.Clear();
+        foreach (var handler in raise) handler();
+    }
+
+    void IVideoFrameSource.FrameRefused(VideoFrameBuffer buffer, VideoErrorCode code, string text)
+    {
+        Fail(code, text);
+    }
+
+    void Drop(VideoFrameBuffer buffer)
     {
         decodedFrames++;
         droppedFrames++;
@@ -413,29 +528,18 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
         frameDropped?.Invoke();
     }
 
-    long FrameIndex(FfmpegFrame buffer)
+    long FrameIndex(VideoFrameBuffer buffer)
     {
-        long index = (long)Math.Round(buffer.Seconds * facts.FrameRate);
+        long index = (long)Math.Round(Seconds(buffer) * facts.FrameRate);
         return facts.FrameCount > 0 ? Math.Clamp(index, 0, facts.FrameCount - 1) : Math.Max(index, 0);
-    }
-
-    void CreatePlanes(int w, int h)
-    {
-        if (currentPlanes.Length == 3 && currentPlanes[0].Width == w && currentPlanes[0].Height == h) return;
-        foreach (var plane in currentPlanes) Destroy(plane);
-        int cw = (w + 1) / 2, ch = (h + 1) / 2;
-        currentPlanes =
-        [
-            new Texture2D(w, h, TextureFormat.R8, name: "FfmpegVideoY"),
-            new Texture2D(cw, ch, TextureFormat.R8, name: "FfmpegVideoU"),
-            new Texture2D(cw, ch, TextureFormat.R8, name: "FfmpegVideoV"),
-        ];
     }
 
     void Fail(VideoErrorCode code, string text)
     {
         session?.Stop();
         session = null;
+        staged = null;
+        StopSound();
         opening = false;
         errorCode = code;
         errorText = text;
@@ -447,35 +551,5 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer
     void RaisePending()
     {
         while (pendingEvents.TryDequeue(out var raise)) raise();
-    }
-
-    /// <summary>
-    /// An http(s) URL as given, or an absolute file path that lies under one of the roots; false for
-    /// anything else (other schemes, relative paths, library syntax such as "concat:").
-    /// </summary>
-    public static bool TryResolve(string pathOrUrl, IEnumerable<string> roots, out string source, out bool network)
-    {
-        source = "";
-        network = false;
-        if (string.IsNullOrWhiteSpace(pathOrUrl) || pathOrUrl.Contains('\0')) return false;
-        if (Uri.TryCreate(pathOrUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-        {
-            if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return false;
-            (source, network) = (uri.AbsoluteUri, true);
-            return true;
-        }
-        if (!Path.IsPathFullyQualified(pathOrUrl)) return false;
-        string full = Path.GetFullPath(pathOrUrl);
-        foreach (string root in roots)
-        {
-            if (string.IsNullOrWhiteSpace(root)) continue;
-            string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-            if (full.StartsWith(folder, StringComparison.Ordinal))
-            {
-                source = full;
-                return true;
-            }
-        }
-        return false;
     }
 }

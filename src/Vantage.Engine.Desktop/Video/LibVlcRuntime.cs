@@ -7,7 +7,8 @@ namespace Vantage.Engine.Desktop;
 /// The process's one LibVLC instance, made on first use on the main thread. The binding looks for
 /// "libvlc" and "libvlccore", which Debian ships only as libvlc.so.5 and libvlccore.so.9, so those
 /// names are mapped before the first native call. Lua is off (a served playlist or script must not
-/// pull in other addresses) and sound goes to a dummy output until the engine has one of its own.
+/// pull in other addresses). Sound goes to a dummy output, which only players without an engine
+/// audio source use: a player with one takes its sound through LibVLC's audio callbacks.
 /// LibVLC's errors reach the engine log as information lines (it reports many recoverable ones,
 /// such as each hardware decoder it tries); its warnings and notices are dropped.
 /// </summary>

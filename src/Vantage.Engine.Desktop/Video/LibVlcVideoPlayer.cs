@@ -11,8 +11,10 @@ namespace Vantage.Engine.Desktop;
 /// LibVLC's events are queued from its threads and acted on here, on the main thread, so no LibVLC
 /// call ever runs inside one of its callbacks. Only addresses <see cref="VideoAddressRule"/> allows
 /// are opened: http(s) URLs and files under <see cref="allowedLocalRoots"/>. Looping is done here
-/// (finished, then a restart from 0), so the end is reported on every pass. There is no sound
-/// output yet: LibVLC's audio goes to its dummy output.
+/// (finished, then a restart from 0), so the end is reported on every pass. With an
+/// <see cref="audioSource"/>, LibVLC hands its decoded sound to a callback that queues each block
+/// by its presentation time into a stream the mixer plays at the video's time; without one the
+/// sound goes to LibVLC's dummy output.
 /// </summary>
 public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSource
 {
@@ -29,6 +31,11 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     const double SeekArrivalMs = 1500;
 
     const int ParseTimeoutMs = 15000;
+
+    /// <summary>Room of the sound queue: LibVLC hands sound up to 2 s before it is due.</summary>
+    public static readonly TimeSpan AudioRoom = TimeSpan.FromSeconds(2.5);
+
+    const int AudioRate = AudioMixer.SampleRate, AudioChannels = 2;
 
     // Longer than this without LibVLC counting a shown picture (it counts in steps of about 300 ms), the time waits for its clock.
     static readonly TimeSpan PictureGap = TimeSpan.FromMilliseconds(700);
@@ -47,6 +54,27 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     readonly MediaPlayer.LibVLCVideoLockCb lockCallback;
     readonly MediaPlayer.LibVLCVideoUnlockCb unlockCallback;
     readonly MediaPlayer.LibVLCVideoDisplayCb displayCallback;
+    readonly MediaPlayer.LibVLCAudioPlayCb audioPlayCallback;
+    readonly MediaPlayer.LibVLCAudioFlushCb audioFlushCallback;
+    readonly MediaPlayer.LibVLCAudioPauseCb audioPauseCallback;
+    readonly MediaPlayer.LibVLCAudioResumeCb audioResumeCallback;
+    readonly MediaPlayer.LibVLCAudioDrainCb audioDrainCallback;
+
+    // The sound stream, and the video's time as last read on the main thread, for LibVLC's audio thread.
+    AudioStreamFeed? feed;
+    AudioSource? sound;
+    float[] audioScratch = [];
+    double clockMs;
+    long clockTicks;
+    int clockRunning;
+    float clockSpeed = 1f;
+    // LibVLC's thread only: where the sound since the last start or flush began, and how much came.
+    int reanchor = 1;
+    double anchorMs;
+    double samplesSinceAnchor;
+
+    // Sound whose counted place drifts this far from the clock's estimate is placed anew.
+    const double ReanchorMs = 250;
 
     VideoClip? currentClip;
     Media? media;
@@ -71,6 +99,11 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         lockCallback = OnLock;
         unlockCallback = OnUnlock;
         displayCallback = OnDisplay;
+        audioPlayCallback = OnAudioPlay;
+        audioFlushCallback = OnAudioFlush;
+        audioPauseCallback = static (_, _) => { };
+        audioResumeCallback = static (_, _) => { };
+        audioDrainCallback = static _ => { };
     }
 
     /// <summary>Folders whose files may be opened by path (the project's cached contents, the built-in resources); empty: none.</summary>
@@ -190,6 +223,8 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             RestartPlayer();
             return;
         }
+        feed?.Flush();
+        Volatile.Write(ref reanchor, 1);
         mediaPlayer.Time = (long)seekTarget;
     }
 
@@ -238,13 +273,15 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     // ---- sound ----
 
+    /// <summary>The volume of <see cref="audioSource"/> (LibVLC's own without one).</summary>
     public float volume
     {
         get => level;
         set
         {
             level = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "the volume is a number") : Math.Clamp(value, 0f, 1f);
-            if (mediaPlayer is not null) mediaPlayer.Volume = (int)MathF.Round(level * 100);
+            if (sound is not null) sound.Volume = level;
+            else if (mediaPlayer is not null) mediaPlayer.Volume = (int)MathF.Round(level * 100);
         }
     }
 
@@ -254,7 +291,23 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         set
         {
             muted = value;
-            if (mediaPlayer is not null) mediaPlayer.Mute = value;
+            if (sound is not null) sound.Mute = value;
+            else if (mediaPlayer is not null) mediaPlayer.Mute = value;
+        }
+    }
+
+    /// <summary>Where the clip's sound plays; null: LibVLC's dummy output. Read when a clip is opened.</summary>
+    public AudioSource? audioSource
+    {
+        get => sound;
+        set
+        {
+            if (ReferenceEquals(sound, value)) return;
+            if (sound is not null && feed is not null && ReferenceEquals(sound.Provider, feed)) { sound.Stop(); sound.Provider = null; }
+            sound = value;
+            if (sound is null) return;
+            sound.Volume = level;
+            sound.Mute = muted;
         }
     }
 
@@ -333,6 +386,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         while (notes.TryDequeue(out var note))
             if (note.generation == generation) Handle(note);
         ReadTime();
+        PublishClock();
         CheckSeekArrival();
         CheckStall();
         ReadStatistics();
@@ -413,6 +467,15 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         var player = new MediaPlayer(media);
         player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
         player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
+        if (sound is not null)
+        {
+            var stream = new AudioStreamFeed(AudioChannels, AudioRate, AudioRoom) { Clock = () => TimeSpan.FromMilliseconds(timeMs) };
+            Volatile.Write(ref reanchor, 1);
+            Volatile.Write(ref feed, stream);
+            sound.Provider = stream;
+            player.SetAudioFormat("S16N", AudioRate, AudioChannels);
+            player.SetAudioCallbacks(audioPlayCallback, audioPauseCallback, audioResumeCallback, audioFlushCallback, audioDrainCallback);
+        }
         player.Playing += OnPlaying;
         player.Paused += OnPaused;
         player.Stopped += OnStopped;
@@ -421,8 +484,11 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         player.LengthChanged += OnLengthChanged;
         player.TimeChanged += OnTimeChanged;
         player.Buffering += OnBuffering;
-        player.Volume = (int)MathF.Round(level * 100);
-        player.Mute = muted;
+        if (sound is null)
+        {
+            player.Volume = (int)MathF.Round(level * 100);
+            player.Mute = muted;
+        }
         mediaPlayer = player;
         lastProgress = timeProvider.GetTimestamp();
         if (!player.Play()) Fail(VideoErrorCode.OpenFailed, NoPlayableStreamText);
@@ -481,7 +547,11 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     void RestartPlayer()
     {
         var player = mediaPlayer!;
+        // A sound callback waiting for room would hold LibVLC's stop.
+        feed?.Stop();
         player.Stop();
+        Volatile.Write(ref reanchor, 1);
+        feed?.Restart();
         ring?.Reset();
         playbackStarted = false;
         lastProgress = timeProvider.GetTimestamp();
@@ -507,6 +577,26 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         clockReported = reported;
         if (durationMs > 0) time = Math.Min(time, durationMs);
         vlcTimeMs = time;
+    }
+
+    // The video's time for LibVLC's audio thread, and the source playing the stream.
+    void PublishClock()
+    {
+        Volatile.Write(ref clockMs, timeMs);
+        Volatile.Write(ref clockTicks, System.Diagnostics.Stopwatch.GetTimestamp());
+        bool running = isPlaying && seenFrame && !isSeeking && !isStalled && !isFinished;
+        Volatile.Write(ref clockRunning, running ? 1 : 0);
+        clockSpeed = speed;
+        if (feed is null || sound is not { IsActiveAndEnabled: true } source) return;
+        // A source switched off and on again plays the stream again.
+        if (!ReferenceEquals(source.Provider, feed) || !source.IsPlaying && !source.IsPaused)
+        {
+            source.Provider = feed;
+            source.Play();
+        }
+        // While the clock stands (LibVLC fills its buffers, or is paused), nothing is due: the source holds.
+        if (running) source.UnPause();
+        else source.Pause();
     }
 
     void CheckSeekArrival()
@@ -580,6 +670,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         opening = wantPlaying = startedPending = isSeeking = resumeWhenPaused = false;
         isPlaying = false;
         // The picture stays as it was; playback ends here.
+        feed?.Stop();
         if (mediaPlayer is { } player) player.Stop();
         Raise(() => errorReceived?.Invoke(code, text));
     }
@@ -595,9 +686,12 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         generation++;
         notes.Clear();
         if (media is not null && opening) media.ParseStop();
+        var stream = Interlocked.Exchange(ref feed, null);
+        stream?.Stop();
+        if (sound is not null && stream is not null && ReferenceEquals(sound.Provider, stream)) { sound.Stop(); sound.Provider = null; }
         if (mediaPlayer is { } player)
         {
-            // Returns once LibVLC's threads let go of the ring.
+            // Returns once LibVLC's threads let go of the ring (and of the sound callback, released above).
             player.Stop();
             player.Playing -= OnPlaying;
             player.Paused -= OnPaused;
@@ -643,6 +737,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         presentedFrames++;
         frameSerial++;
         passedOverFrames += passedOver;
+        // LibVLC's own count of shown pictures starts late (its first report comes after some 400 ms);
+        // until then the pictures of a running medium are the sign that its time moves.
+        if (isPlaying && rawDisplayed == 0 && !seekedSincePicture) lastPictures = timeProvider.GetTimestamp();
         for (int i = 0; i < passedOver; i++) Raise(frameDropped);
         if (!seenFrame)
         {
@@ -703,4 +800,39 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes) => Volatile.Read(ref ring)?.Unlock(picture);
 
     void OnDisplay(IntPtr opaque, IntPtr picture) => Volatile.Read(ref ring)?.Display(picture);
+
+    // LibVLC 3 gives each block's due time on the system's monotonic clock, in microseconds (the
+    // stopwatch's clock here). The first block after a start or flush is placed at the video's time
+    // now plus how far ahead it is (at the video's time, while the clock still stands); the blocks
+    // after it follow by their sample count. Waits while the stream is full; a flush or stop releases it.
+    unsafe void OnAudioPlay(IntPtr data, IntPtr samples, uint count, long pts)
+    {
+        var stream = Volatile.Read(ref feed);
+        if (stream is null || count == 0) return;
+        int values = checked((int)count * AudioChannels);
+        if (audioScratch.Length < values) audioScratch = new float[values];
+        var source = new ReadOnlySpan<short>((void*)samples, values);
+        for (int i = 0; i < values; i++) audioScratch[i] = source[i] / 32768f;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double nowUs = now * (1_000_000.0 / System.Diagnostics.Stopwatch.Frequency);
+        double aheadMs = Math.Max(0, (pts - nowUs) / 1000);
+        double videoNow = Volatile.Read(ref clockMs);
+        float rate = clockSpeed;
+        bool running = Volatile.Read(ref clockRunning) == 1;
+        if (running) videoNow += (now - Volatile.Read(ref clockTicks)) * 1000.0 / System.Diagnostics.Stopwatch.Frequency * rate;
+        double estimate = running ? videoNow + aheadMs * rate : videoNow;
+        double counted = anchorMs + samplesSinceAnchor * 1000.0 / AudioRate * rate;
+        if (Interlocked.Exchange(ref reanchor, 0) == 1 || running && Math.Abs(estimate - counted) > ReanchorMs)
+        {
+            (anchorMs, samplesSinceAnchor, counted) = (estimate, 0, estimate);
+        }
+        samplesSinceAnchor += count;
+        stream.Enqueue(audioScratch.AsSpan(0, values), TimeSpan.FromMilliseconds(counted));
+    }
+
+    void OnAudioFlush(IntPtr data, long pts)
+    {
+        Volatile.Read(ref feed)?.Flush();
+        Volatile.Write(ref reanchor, 1);
+    }
 }

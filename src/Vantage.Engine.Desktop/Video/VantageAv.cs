@@ -88,6 +88,15 @@ sealed partial class VantageAv : IDisposable
 
     public bool Seek(long targetUs) => Native.va_seek(handle, targetUs) == 0;
 
+    /// <summary>Opens a sound file (no picture needed); false with <see cref="LastError"/> when it cannot.</summary>
+    public bool OpenAudio(string path) => Native.va_open_audio(handle, path) == 0;
+
+    /// <summary>After <see cref="OpenAudio"/>: sample frames (48 kHz stereo floats) written, 0 at the end, -1 on a failure.</summary>
+    public unsafe int DecodeAudio(float[] samples)
+    {
+        fixed (float* p = samples) return Native.va_decode_audio(handle, p, samples.Length / AudioChannels);
+    }
+
     public void Interrupt(bool on)
     {
         lock (handleLock)
@@ -156,6 +165,12 @@ sealed partial class VantageAv : IDisposable
 
         [LibraryImport(Library)]
         public static partial IntPtr va_last_error(IntPtr h);
+
+        [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+        public static partial int va_open_audio(IntPtr h, string path);
+
+        [LibraryImport(Library)]
+        public static partial int va_decode_audio(IntPtr h, float* samples, int maxFrames);
 
         [LibraryImport(Library)]
         public static partial void va_close(IntPtr h);

@@ -18,15 +18,17 @@ public static class AudioDecoder
     const int MaxChannels = 8;
     const int MaxFrequency = 384_000;
 
-    public static AudioClip Decode(byte[] bytes, AudioType type, string name = "AudioClip")
+    /// <summary>Decodes a whole file; AAC only through <paramref name="aac"/>, the platform's decoder (<see cref="PlatformServices.AacDecoder"/>).</summary>
+    public static AudioClip Decode(byte[] bytes, AudioType type, string name = "AudioClip", Func<byte[], string, AudioClip>? aac = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (type == AudioType.Aac && aac is not null) return aac(bytes, name);
         return type switch
         {
             AudioType.Wav => DecodeWav(bytes, name),
             AudioType.OggVorbis => DecodeStream(name, "Ogg Vorbis", () => new VorbisStream(new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true))),
             AudioType.Mpeg => DecodeStream(name, "MP3", () => new MpegStream(new MpegFile(new MemoryStream(bytes, writable: false)))),
-            AudioType.Aac => throw new NotSupportedException("AudioDecoder: AAC audio is not supported; it plays through the video back end"),
+            AudioType.Aac => throw new NotSupportedException("AudioDecoder: AAC audio needs the platform's decoder, and there is none here"),
             _ => throw new NotSupportedException($"AudioDecoder: no decoder for the audio type {type}"),
         };
     }

@@ -28,6 +28,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
     long readInWindow;
     bool clocked;
     bool playedAny;
+    TimeSpan? queuedEnd;
 
     public AudioStreamFeed(int channels, int sampleRate, TimeSpan room)
     {
@@ -59,8 +60,9 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
 
     /// <summary>
     /// Queues a copy of <paramref name="samples"/> (whole frames) to start at
-    /// <paramref name="presentationTime"/>. Waits while the room is full (a block always fits an
-    /// empty queue). False when the feed is stopped, or flushed or cancelled while waiting: the block is dropped.
+    /// <paramref name="presentationTime"/>; a block starting within <see cref="SyncTolerance"/> of
+    /// where the one before it ends follows it without a gap (decoders' block times jitter by a
+    /// few samples). Waits while the room is full (a block always fits an empty queue). False when the feed is stopped, or flushed or cancelled while waiting: the block is dropped.
     /// </summary>
     public bool Enqueue(ReadOnlySpan<float> samples, TimeSpan presentationTime, CancellationToken cancel = default)
     {
@@ -76,8 +78,10 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
             while (!stopped && generation == seen && !cancel.IsCancellationRequested && queuedFrames > 0 && queuedFrames + frames > roomFrames)
                 Monitor.Wait(gate);
             if (stopped || generation != seen || cancel.IsCancellationRequested) return false;
+            if (queuedEnd is { } end && (presentationTime - end).Duration() <= SyncTolerance) presentationTime = end;
             blocks.Enqueue(new Block(copy, presentationTime));
             queuedFrames += frames;
+            queuedEnd = presentationTime + FramesToTime(frames);
             return true;
         }
     }
@@ -89,6 +93,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
         {
             blocks.Clear();
             queuedFrames = 0;
+            queuedEnd = null;
             generation++;
             playedAny = false;
             Monitor.PulseAll(gate);
@@ -104,6 +109,7 @@ public sealed class AudioStreamFeed : IAudioSampleProvider
             playedAny = false;
             blocks.Clear();
             queuedFrames = 0;
+            queuedEnd = null;
             generation++;
             Monitor.PulseAll(gate);
         }

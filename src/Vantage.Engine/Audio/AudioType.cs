@@ -11,6 +11,6 @@ public enum AudioType
     OggVorbis,
     Wav,
 
-    /// <summary>AAC; decoded by the video back end, so not by <see cref="AudioDecoder"/>.</summary>
+    /// <summary>AAC; decoded by the platform's decoder (the video back end's library), never by the managed decoders.</summary>
     Aac,
 }

@@ -254,6 +254,19 @@ public sealed class World
         foreach (var root in PersistentScene.Roots.ToArray()) DestroyNow(root);
         ProcessDestroyQueue();
         Routines.Clear();
+        SavePreferences();
+    }
+
+    // Written once here rather than on every change, so a placement saved each frame costs no file write.
+    void SavePreferences()
+    {
+        var prefs = Platform.Preferences;
+        if (!prefs.HasUnsavedChanges) return;
+        try { prefs.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"World.Shutdown(): the preferences could not be written, path={prefs.FilePath}, {e.GetType().Name}: {e.Message}");
+        }
     }
 
     // ---- the frame ----

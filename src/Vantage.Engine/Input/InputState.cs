@@ -9,7 +9,8 @@ namespace Vantage.Engine;
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> held = [], pressed = [], released = [];
+    readonly HashSet<Key> held = [], pressed = [], released = [], captured = [];
+    object? keyCaptureOwner;
     readonly bool[] buttonsHeld = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
 
     public Vector2 MousePosition { get; private set; }
@@ -53,6 +54,26 @@ public sealed class InputState
     /// <summary>XR controllers, custom XR devices and mesh subsystems; empty on the desktop.</summary>
     public XRInputSystem XR { get; } = new();
 
+    /// <summary>
+    /// The keys as seen by everything but the owner of the key capture (a focused text field): a key
+    /// pressed while the capture is held is left out from its press until its release has passed.
+    /// </summary>
+    public UncapturedKeys Uncaptured => new(this);
+
+    /// <summary>Whether a text field or the like holds the keyboard now.</summary>
+    public bool IsKeyCaptureHeld => keyCaptureOwner is not null;
+
+    /// <summary>Keys pressed from now on belong to <paramref name="owner"/> until they are released.</summary>
+    public void CaptureKeys(object owner) => keyCaptureOwner = owner ?? throw new ArgumentNullException(nameof(owner));
+
+    /// <summary>Ends the capture if <paramref name="owner"/> holds it; keys already captured stay so until released.</summary>
+    public void ReleaseKeyCapture(object owner)
+    {
+        if (ReferenceEquals(keyCaptureOwner, owner)) keyCaptureOwner = null;
+    }
+
+    public bool IsKeyCaptured(Key key) => captured.Contains(key);
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
     public bool WasKeyReleased(Key key) => released.Contains(key);
@@ -64,6 +85,8 @@ public sealed class InputState
     /// <summary>Clears the per-frame edges; the host calls it before writing a frame's state.</summary>
     public void BeginFrame()
     {
+        // A captured key's release has been hidden for one frame; after it, the key is free again.
+        captured.RemoveWhere(k => !held.Contains(k));
         pressed.Clear();
         released.Clear();
         Array.Clear(buttonsPressed);
@@ -78,7 +101,11 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        if (down && held.Add(key)) pressed.Add(key);
+        if (down && held.Add(key))
+        {
+            pressed.Add(key);
+            if (keyCaptureOwner is not null) captured.Add(key);
+        }
         else if (!down && held.Remove(key)) released.Add(key);
     }
 
@@ -97,4 +124,12 @@ public sealed class InputState
     }
 
     public void AddScroll(float delta) => ScrollDelta += delta;
+
+    /// <summary>The keys without the captured ones (see <see cref="Uncaptured"/>).</summary>
+    public readonly struct UncapturedKeys(InputState input)
+    {
+        public bool IsKeyHeld(Key key) => input.held.Contains(key) && !input.captured.Contains(key);
+        public bool WasKeyPressed(Key key) => input.pressed.Contains(key) && !input.captured.Contains(key);
+        public bool WasKeyReleased(Key key) => input.released.Contains(key) && !input.captured.Contains(key);
+    }
 }

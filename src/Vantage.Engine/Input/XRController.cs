@@ -32,4 +32,13 @@ public sealed class XRController : XRInputDevice
     public Vector3 DevicePosition { get; set; }
 
     public Quaternion DeviceRotation { get; set; } = Quaternion.Identity;
+
+    readonly List<XRHapticImpulse> hapticImpulses = [];
+
+    /// <summary>The haptic impulses asked of this controller, oldest first; the runtime plays them.</summary>
+    public IReadOnlyList<XRHapticImpulse> HapticImpulses => hapticImpulses;
+
+    /// <summary>Asks for a vibration on <paramref name="channel"/> of the given strength (0..1) and length in seconds.</summary>
+    public void SendHapticImpulse(int channel, float amplitude, float duration) =>
+        hapticImpulses.Add(new XRHapticImpulse(channel, Math.Clamp(amplitude, 0f, 1f), Math.Max(0f, duration)));
 }

@@ -81,6 +81,12 @@ public class PlatformServices
     /// <summary>Creates a decoder of the platform's speech plug-in; null where the platform has none.</summary>
     public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
 
+    /// <summary>Decodes AAC audio (file bytes, clip name) into a clip, as the video back end does; null where the platform has no such decoder.</summary>
+    public Func<byte[], string, AudioClip>? AacDecoder { get; init; }
+
     /// <summary>Makes the platform's video players; without a host's own, both kinds are fakes on the engine clock.</summary>
     public VideoPlayerFactory VideoPlayers { get; init; } = VideoPlayerFactory.CreateFake();
+
+    /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
+    public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }
 }

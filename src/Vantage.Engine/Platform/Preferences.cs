@@ -4,7 +4,10 @@ using System.Text.Json;
 
 namespace Vantage.Engine;
 
-/// <summary>Stored preferences: a flat map of keys to texts kept as a JSON file, written on <see cref="Save"/>.</summary>
+/// <summary>
+/// Stored preferences: a flat map of keys to texts kept as a JSON file, written on <see cref="Save"/>
+/// (the world writes them at shutdown when a value was set or deleted since they were loaded).
+/// </summary>
 public sealed class Preferences
 {
     readonly string filePath;
@@ -33,22 +36,35 @@ public sealed class Preferences
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) HasUnsavedChanges = true;
+    }
+
+    /// <summary>A value was set or deleted since loading or the last save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetString(string key, string value) => values[key] = value;
+    public void SetString(string key, string value) => Set(key, value);
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : defaultValue;
-    public void SetInt(string key, int value) => values[key] = value.ToString(CultureInfo.InvariantCulture);
+    public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : defaultValue;
-    public void SetFloat(string key, float value) => values[key] = value.ToString("R", CultureInfo.InvariantCulture);
+    public void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    void Set(string key, string value)
+    {
+        values[key] = value;
+        HasUnsavedChanges = true;
+    }
 
     public void Save()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
         AtomicFile.WriteAllBytes(filePath, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true })));
+        HasUnsavedChanges = false;
     }
 }

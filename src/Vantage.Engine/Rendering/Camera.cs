@@ -73,6 +73,39 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// Where the camera shows a world point, for the mono view: x and y from 0 (lower left of the
+    /// viewport) to 1 (upper right), z the distance in front of the camera along its forward axis
+    /// (negative behind it).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
+    {
+        var local = Transform.InverseTransformDirection(worldPoint - Transform.Position);
+        float tan = MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        // A point in the camera's own plane has no viewport position; keep it finite.
+        float depth = MathF.Abs(local.Z) < 1e-6f ? (local.Z < 0f ? -1e-6f : 1e-6f) : local.Z;
+        float ndcX = local.X / (depth * tan * ViewportAspect()), ndcY = local.Y / (depth * tan);
+        return new Vector3((ndcX + 1f) / 2f, (ndcY + 1f) / 2f, local.Z);
+    }
+
+    /// <summary>The world point at viewport position (x, y) and distance z in front of the camera, for the mono view.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewportPoint)
+    {
+        float tan = MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        float depth = viewportPoint.Z;
+        var local = new Vector3((2f * viewportPoint.X - 1f) * depth * tan * ViewportAspect(), (2f * viewportPoint.Y - 1f) * depth * tan, depth);
+        return Transform.Position + Transform.TransformDirection(local);
+    }
+
+    // The aspect the mono view draws with: the set one, else the viewport's share of the window.
+    float ViewportAspect()
+    {
+        if (Aspect > 0f) return Aspect;
+        var input = SceneObject.World.Input;
+        float width = MathF.Max(Viewport.width * input.ScreenWidth, 1f), height = MathF.Max(Viewport.height * input.ScreenHeight, 1f);
+        return width / height;
+    }
+
+    /// <summary>
     /// Eye space to clip space, left-handed: x right, y up, depth 0 at the near plane and 1 at the
     /// far plane (row vectors).
     /// </summary>

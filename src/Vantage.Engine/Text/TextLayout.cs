@@ -58,7 +58,7 @@ public static class TextLayout
                     var quad = new Rect(x, yTop - r.height * scale, r.width * scale, r.height * scale);
                     var atlas = font.Atlas;
                     var uv = new Rect(r.x / atlas.Width, 1f - r.yMax / atlas.Height, r.width / atlas.Width, r.height / atlas.Height);
-                    glyphs.Add(new PlacedGlyph(cp, l, quad, uv));
+                    glyphs.Add(new PlacedGlyph(cp, l, quad, uv) { Index = i });
                 }
                 pen += g.Advance * scale;
             }
@@ -67,6 +67,49 @@ public static class TextLayout
     }
 
     readonly record struct Line(int Start, int End, float Width);
+
+    /// <summary>
+    /// Reads the colour tags of rich text: "&lt;#RRGGBB&gt;" starts a run in that colour and "&lt;/color&gt;"
+    /// ends it (back to the colour before). Any other tag, or one that does not read, stays as typed.
+    /// Returns the text without the tags and, per code point of it ('\r' left out), its colour or null for the base colour.
+    /// </summary>
+    public static (string text, List<Color?> colors) ParseRichText(string text)
+    {
+        var plain = new StringBuilder(text.Length);
+        var colors = new List<Color?>(text.Length);
+        var stack = new Stack<Color?>();
+        Color? current = null;
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i);
+                if (close > i)
+                {
+                    string tag = text.Substring(i + 1, close - i - 1);
+                    if (tag.Length == 7 && tag[0] == '#' && HtmlColor.TryParse(tag, out var c))
+                    {
+                        stack.Push(current);
+                        current = c;
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag == "/color" && stack.Count > 0)
+                    {
+                        current = stack.Pop();
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            var rune = Rune.GetRuneAt(text, i);
+            plain.Append(text, i, rune.Utf16SequenceLength);
+            if (rune.Value != '\r') colors.Add(current);
+            i += rune.Utf16SequenceLength;
+        }
+        return (plain.ToString(), colors);
+    }
 
     static List<int> CodePoints(string text)
     {

@@ -88,6 +88,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     {
         if (!focused) return;
         focused = false;
+        World.Input.ReleaseKeyCapture(this);
         held.Clear();
         anchor = caret;
         Refresh();
@@ -98,6 +99,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     {
         if (focused) return;
         focused = true;
+        // Keys typed into the field are not also shortcuts (Escape going back, arrows turning the head).
+        World.Input.CaptureKeys(this);
         original = value;
         caret = anchor = value.Length;
         focusTime = Time.UnscaledTime;

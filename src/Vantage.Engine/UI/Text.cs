@@ -38,6 +38,21 @@ public class Text : Graphic, ILayoutElement
     public VerticalAlignment VerticalAlignment { get => style.Vertical; set => Style = style with { Vertical = value }; }
     public bool Wrap { get => style.Wrap; set => Style = style with { Wrap = value }; }
 
+    /// <summary>Colour tags ("&lt;#RRGGBB&gt;" … "&lt;/color&gt;") colour runs of the text instead of being drawn.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (richText == value) return;
+            richText = value;
+            SetVerticesDirty();
+            SetLayoutDirty();
+        }
+    }
+
+    bool richText;
+
     public TextStyle Style
     {
         get => style;
@@ -68,12 +83,15 @@ public class Text : Graphic, ILayoutElement
             Layout = null;
             return;
         }
-        var result = TextLayout.Layout(value, activeFont, RectTransform.Rect, style);
+        var (shown, runs) = richText ? TextLayout.ParseRichText(value) : (value, null);
+        var result = TextLayout.Layout(shown, activeFont, RectTransform.Rect, style);
         Layout = result;
-        Color32 c = Color;
+        Color32 baseColor = Color;
         foreach (var g in result.Glyphs)
         {
             var (q, uv) = (g.Quad, g.UV);
+            // A run's colour keeps the graphic's alpha, as tags carry none.
+            Color32 c = runs is not null && g.Index < runs.Count && runs[g.Index] is { } run ? (Color32)(run with { a = Color.a }) : baseColor;
             int v = vh.currentVertCount;
             vh.AddVert(new Vector3(q.xMin, q.yMin, 0), c, new Vector2(uv.xMin, uv.yMin));
             vh.AddVert(new Vector3(q.xMin, q.yMax, 0), c, new Vector2(uv.xMin, uv.yMax));
@@ -92,7 +110,9 @@ public class Text : Graphic, ILayoutElement
     public float MinHeight => 0f;
     public float FlexibleHeight => -1f;
 
-    public float PreferredWidth => ActiveFont is { } f ? TextLayout.Measure(value, f, style.FontSize, style.LineSpacing).X : 0f;
+    string Shown => richText ? TextLayout.ParseRichText(value).text : value;
+
+    public float PreferredWidth => ActiveFont is { } f ? TextLayout.Measure(Shown, f, style.FontSize, style.LineSpacing).X : 0f;
 
     public float PreferredHeight
     {
@@ -101,7 +121,7 @@ public class Text : Graphic, ILayoutElement
             if (ActiveFont is not { } f) return 0f;
             var r = RectTransform.Rect;
             var box = new Rect(0, 0, style.Wrap ? r.width : float.PositiveInfinity, float.PositiveInfinity);
-            return TextLayout.Layout(value, f, box, style with { AutoSize = false, Vertical = VerticalAlignment.Top }).Size.Y;
+            return TextLayout.Layout(Shown, f, box, style with { AutoSize = false, Vertical = VerticalAlignment.Top }).Size.Y;
         }
     }
 }

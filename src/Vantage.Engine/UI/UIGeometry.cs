@@ -48,6 +48,9 @@ public static class UIGeometry
         localPoint = default;
         distance = 0f;
         if (MathF.Abs(denominator) < 1e-6f) return false;
+        // A rectangle shrunk to nothing (a closed box) covers no point; its inverse would be infinite.
+        var scale = t.LossyScale;
+        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f) return false;
         distance = Vector3.Dot(t.Position - ray.Origin, normal) / denominator;
         if (distance < 0f) return false;
         var local = t.InverseTransformPoint(ray.GetPoint(distance));

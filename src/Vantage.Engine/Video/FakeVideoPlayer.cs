@@ -83,6 +83,9 @@ public sealed class FakeVideoPlayer : Component, IVideoPlayer
 
     public bool isMuted { get; set; }
 
+    /// <summary>Kept, but never played into: the fake has no sound.</summary>
+    public AudioSource? audioSource { get; set; }
+
     public VideoPixelFormat pixelFormat { get; private set; }
     public Texture2D? texture => currentPlanes.Length > 0 ? currentPlanes[0] : null;
     public IReadOnlyList<Texture2D> planes => currentPlanes;

@@ -92,6 +92,9 @@ public interface IVideoPlayer
 
     bool isMuted { get; set; }
 
+    /// <summary>The source the clip's sound plays into, at the video's time; null: the sound is not played.</summary>
+    AudioSource? audioSource { get; set; }
+
     // ---- picture ----
 
     /// <summary>How <see cref="planes"/> hold the current picture.</summary>

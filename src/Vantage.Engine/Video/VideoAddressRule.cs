@@ -27,7 +27,8 @@ public static class VideoAddressRule
             path = full;
             return true;
         }
-        if (!HttpUrlPolicy.IsAllowed(pathOrUrl, out var uri)) return false;
+        // Credentials in an address would travel in the clear and into logs.
+        if (!HttpUrlPolicy.IsAllowed(pathOrUrl, out var uri) || !string.IsNullOrEmpty(uri.UserInfo)) return false;
         url = uri;
         return true;
     }

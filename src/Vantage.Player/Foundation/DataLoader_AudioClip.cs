@@ -21,7 +21,9 @@ public class DataLoader_AudioClip<T> : DataLoader_SpecialRequest<T> where T : cl
     {
         string name = VexEngineLibUtility.GetFileNameFromUrl(url, false);
         var type = audioType;
-        return SendRequest(bytes => AudioDecoder.Decode(bytes, type, name));
+        // AAC needs the platform's decoder (the video back end's library); read here, on the main thread.
+        var aac = World.Current?.Platform.AacDecoder;
+        return SendRequest(bytes => AudioDecoder.Decode(bytes, type, name, aac));
     }
 
     protected override void LoadFinished_RetrieveData()

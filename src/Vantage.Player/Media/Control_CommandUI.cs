@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Shell;
@@ -6,7 +5,7 @@ using Vantage.Shell;
 namespace Vantage.Media;
 
 /// <summary>The screen command button: a canvas button with the command's picture on a dark plate, that runs the command when clicked.</summary>
-public sealed class Control_CommandUI : MIControlElementBase
+public class Control_CommandUI : MIControlElementBase
 {
     public Button? controlButton;
     public RawImage? bottomImage;
@@ -15,20 +14,19 @@ public sealed class Control_CommandUI : MIControlElementBase
     protected override void Load_Step_Immediate()
     {
         base.Load_Step_Immediate();
-        if (controlButton is { } button)
-        {
-            // Removed first: a pooled copy is set up again on every use.
-            button.OnClick.RemoveListener(TriggerAction);
-            button.OnClick.AddListener(TriggerAction);
-        }
-        if (topImage is not null) topImage.Texture = DefaultMediaAssetContainer.GetTextureByCommand(sceneCommand?.type ?? Data.CommandType.none);
-        if (bottomImage is not null) bottomImage.Color = DefaultMediaAssetContainer.colorDarkShade;
+        ControlElementParts.SetUpUIButton(controlButton, bottomImage, topImage, ControlElementParts.CommandTexture(sceneCommand), TriggerAction);
     }
 
     /// <summary>Runs the element's command through the command table.</summary>
     public void TriggerAction()
     {
         if (sceneCommand is { } command) CommandExecuter.ExecuteCommand(command.type, command.parameters);
+    }
+
+    /// <summary>Shows another picture on the top image, when there is one.</summary>
+    protected void SetIcon(Texture2D? texture)
+    {
+        if (topImage is not null) topImage.Texture = texture;
     }
 
     public override void SetTransparent(float newAlpha)
@@ -41,19 +39,13 @@ public sealed class Control_CommandUI : MIControlElementBase
     }
 
     /// <summary>A square button of <paramref name="size"/> canvas units: a dark plate under the command's picture.</summary>
-    public static Template CreateTemplate(float size, string name = "Control_CommandUI") => new(name, root =>
+    public static Template CreateTemplate(float size, string name = nameof(Control_CommandUI)) =>
+        ControlElementParts.UIButtonTemplate<Control_CommandUI>(size, name, Wire);
+
+    internal static void Wire(Control_CommandUI element, Button button, RawImage bottom, RawImage top)
     {
-        var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(size, size);
-        var bottom = root.AddComponent<RawImage>();
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = bottom;
-        var top = UIFactory.CreateUIObject("Icon", root.Transform, new Vector2(size, size)).SceneObject.AddComponent<RawImage>();
-        UIFactory.Stretch(top.RectTransform, size * 0.15f);
-        top.RaycastTarget = false;
-        var element = root.AddComponent<Control_CommandUI>();
         element.controlButton = button;
         element.bottomImage = bottom;
         element.topImage = top;
-    });
+    }
 }

@@ -17,6 +17,9 @@ public sealed class EnginePlayerController : PlaybackControllerBase
     /// <summary>The engine video player of this object.</summary>
     public IVideoPlayer? player;
 
+    /// <summary>The source the video player's sound plays into, on the player's object.</summary>
+    public AudioSource? playerAudio;
+
     // Diagnostic copies, written each frame.
     public float showTime;
     public float showFrame;
@@ -58,6 +61,8 @@ public sealed class EnginePlayerController : PlaybackControllerBase
             player.endReached += PlayerEndEvent;
             player.errorReceived += PlayerError;
             player.skipOnDrop = false;
+            playerAudio = player.audioSource ?? GetComponent<AudioSource>();
+            player.audioSource ??= playerAudio;
         }
         else Log.Error("EnginePlayerController: no video player on the object");
         shouldPlaying = false;
@@ -107,11 +112,13 @@ public sealed class EnginePlayerController : PlaybackControllerBase
     public override void SetMute(bool shouldMute)
     {
         if (player is not null) player.isMuted = shouldMute;
+        if (playerAudio is not null) playerAudio.Mute = shouldMute;
     }
 
     public override void SetAudioVolume(float percent)
     {
         if (player is not null) player.volume = percent / 100f;
+        if (playerAudio is not null) playerAudio.Volume = percent / 100f;
     }
 
     public override Texture2D? GetCurrentTexture() => player?.texture;
@@ -160,7 +167,7 @@ public sealed class EnginePlayerController : PlaybackControllerBase
     {
         isDoingAction = true;
         yield return Wait.Frame;
-        // Step 2 (the audio source) comes with the engine's audio output.
+        SetAudioEnabled(false);
         yield return Wait.Frame;
         if (player is null || !VideoAddress.IsAllowed(uri, World))
         {
@@ -187,6 +194,7 @@ public sealed class EnginePlayerController : PlaybackControllerBase
         totalDuration = (int)(player.frameCount / player.frameRate * 1000);
         yield return Wait.Frame;
         isDataReady = true;
+        SetAudioEnabled(true);
         OnPlayerReady();
         yield return Wait.Frame;
         if (isAutoPlay) Play(-1);
@@ -218,6 +226,7 @@ public sealed class EnginePlayerController : PlaybackControllerBase
     IEnumerator SeekAction()
     {
         isDoingAction = true;
+        SetAudioEnabled(false);
         yield return Wait.Frame;
         var video = player!;
         video.Play();
@@ -235,8 +244,14 @@ public sealed class EnginePlayerController : PlaybackControllerBase
         video.Pause();
         yield return Wait.Frame;
         if (shouldPlaying) video.Play();
+        SetAudioEnabled(true);
         OnSeek();
         isDoingAction = false;
+    }
+
+    void SetAudioEnabled(bool on)
+    {
+        if (playerAudio is not null) playerAudio.Enabled = on;
     }
 
     /// <summary>The frame of a time in milliseconds, in floating point, within the clip (0 to frame count − 1).</summary>

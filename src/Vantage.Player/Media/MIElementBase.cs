@@ -32,6 +32,9 @@ public abstract class MIElementBase : Component, IRecyclableSceneObject
 
     protected bool initCalled;
     protected bool loadStarted;
+
+    /// <summary>The load of the current use has started (it may have finished).</summary>
+    public bool isLoadStarted => loadStarted;
     protected ObjectInfo? info;
 
     /// <summary>The local user's multi-user rights, set by the element manager.</summary>

@@ -4,6 +4,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
+using Vantage.MultiUser;
 using Vantage.Shell;
 using Vantage.VR;
 
@@ -276,7 +277,7 @@ public abstract class MediaSceneScriptBase : Component
         hud.InitializeElements();
     }
 
-    /// <summary>The scene's commands with buttons, then the library button, the stall indicator and the gaze toggle, each when it applies.</summary>
+    /// <summary>The scene's commands with buttons, then the library button, the stall indicator, the voice mute buttons and the gaze toggle, each when it applies.</summary>
     internal List<MediaInteractionDataModel> HUDControlList()
     {
         var list = new List<MediaInteractionDataModel>();
@@ -293,6 +294,11 @@ public abstract class MediaSceneScriptBase : Component
         }
         if (data.enableProjectLibrary && ShowsLibraryButton(data)) list.Add(UserHUDManager.GetReturnToLibraryButtonModel());
         if (isMediaStreaming && usedMediaSource?.sourceType == MediaSourceType.video) list.Add(UserHUDManager.GetVideoStallIndicatorModel());
+        if (VoiceChatUIControlsManager.instance is { IsDestroyed: false } voice && voice.IsVoiceChatMenuAllowed())
+        {
+            list.Add(UserHUDManager.GetVoiceChatMuteMeButtonModel());
+            list.Add(UserHUDManager.GetVoiceChatMuteOthersButtonModel());
+        }
         if (data.hubSetting?.enableMultiuser == true) list.Add(UserHUDManager.GetToggleGazePointerVisibilityModel());
         return list;
     }

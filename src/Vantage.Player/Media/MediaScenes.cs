@@ -11,25 +11,60 @@ namespace Vantage.Media;
 /// (script, projection mesh asset, fade over a screen canvas with a hidden issue label, and the
 /// stereo set-up on the stereo one), the video scenes "30VideoScene" and "31VideoStereoScene"
 /// (script, projection mesh asset, fade and one player object with the package back end), the bundle scene "40EngineNativeScene" (script and fade, no
-/// projection mesh) and the element manager's template "SceneMediaInteractive".
+/// projection mesh), the element manager's template "SceneMediaInteractive" with its table
+/// "ElementTemplates" and the element templates that table names, and the spatial audio templates
+/// "SpatialAudioEngine" (the engine object, kept across scene loads) and "SpatialAudioGroup" (the
+/// follower with its decoder).
 /// </summary>
 public static class MediaScenes
 {
     /// <summary>The built-in dark picture shown in place of media that cannot be shown.</summary>
     public const string DefaultBackground = "media-default-background";
 
+    /// <summary>The address of the spatial audio engine's template.</summary>
+    public const string SpatialAudioEngineAddress = "SpatialAudioEngine";
+
+    /// <summary>The address of the template of the spatial audio follower and its decoder.</summary>
+    public const string SpatialAudioGroupAddress = "SpatialAudioGroup";
+
     /// <summary>Registers the scenes; the video scenes' players come from <paramref name="packagePlayer"/>, else from <see cref="AddPackagePlayer"/>.</summary>
     public static void Register(World world, Func<SceneObject, IVideoPlayer>? packagePlayer = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var addPlayer = packagePlayer ?? AddPackagePlayer;
-        world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root => root.AddComponent<MIManager>()));
+        world.Templates.Register(new Template(MediaSceneScriptBase.MediaInteractiveFeatureKey, root =>
+            root.AddComponent<MIManager>().preDefinedElementsObject = MIDefineObject.Load(ElementTemplatesResource)));
+        RegisterElementTemplates(world);
+        world.Templates.Register(new Template(SpatialAudioEngineAddress, root =>
+        {
+            root.KeepAcrossSceneLoads();
+            root.AddComponent<SpatialAudioEngine>();
+        }));
+        world.Templates.Register(new Template(SpatialAudioGroupAddress, root =>
+        {
+            var decoder = root.AddComponent<SpatialAudioFileDecoder>();
+            root.AddComponent<SpatialAudioFollowController>().spatialPlayer = decoder;
+        }));
         world.RegisterScene(NavigationManager.ImageScene, w => BuildImageScene<Image2DSceneScript>(w, "ImageScene"));
         world.RegisterScene(NavigationManager.ImageStereoScene, w => BuildImageScene<Image3DSceneScript>(w, "ImageStereoScene",
             script => script.stereoMatSetter = script.SceneObject.AddComponent<PackageStereoMaterialSetter>()));
         world.RegisterScene(NavigationManager.VideoScene, w => BuildVideoScene<MonoVideoSceneScript>(w, "VideoScene", addPlayer));
         world.RegisterScene(NavigationManager.VideoStereoScene, w => BuildVideoScene<StereoVideoSceneScript>(w, "VideoStereoScene", addPlayer));
         world.RegisterScene(NavigationManager.EngineNativeScene, BuildEngineScene);
+    }
+
+    /// <summary>The built-in table of the scene's element templates.</summary>
+    public const string ElementTemplatesResource = "ElementTemplates";
+
+    /// <summary>The code templates the scene's element table names, each under its class name.</summary>
+    public static void RegisterElementTemplates(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var trigger = Hotspots.InteractiveMeshButton.CreateTemplate("SceneElementTrigger");
+        world.Templates.Register(Control_CommandMesh.CreateTemplate(trigger));
+        world.Templates.Register(Control_MainMediaPlayPauseMesh.CreateTemplate(trigger));
+        world.Templates.Register(WatermarkSprite.CreateTemplate(nameof(WatermarkSprite)));
+        world.Templates.Register(WatermarkText.CreateTemplate());
     }
 
     /// <summary>

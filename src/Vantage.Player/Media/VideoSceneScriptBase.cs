@@ -11,6 +11,8 @@ namespace Vantage.Media;
 /// from the cache or streams it, holds the scene closed until the player is ready or failed, starts
 /// playback at the open when this visit asks for auto-play, opens its elements only once the video
 /// really plays, sizes the mesh from the first frame and runs the end command at the video's end.
+/// A cached visit of a scene with a separate audio source plays that track through
+/// <see cref="SpatialAudioFollowController"/> with the video muted.
 /// A player that fails, or with auto-play does not start within <see cref="StartTimeoutSeconds"/>,
 /// gives one 522 and a dark sphere without elements.
 /// </summary>
@@ -37,6 +39,9 @@ public abstract class VideoSceneScriptBase : MediaSceneScriptBase
     public int startPos;
 
     public bool autoPlay;
+
+    /// <summary>Plays the scene's separate spatial audio track; made when a visit first needs it.</summary>
+    public SpatialAudioFollowController? spatialAudioFollower;
 
     // One message per cause: a visit that reported its path or its player reports no further 522.
     bool errorReported;
@@ -142,14 +147,43 @@ public abstract class VideoSceneScriptBase : MediaSceneScriptBase
         loadingCount--;
     }
 
-    // The spatial track plays through the follower template, which this build does not have yet: the video keeps its own sound.
+    // A separate track on a cached visit carries the sound: the video is muted and the follower plays
+    // the track in step with it. Templates are asked for by address and polled every second frame.
     IEnumerator CreateSpatialAudioObject()
     {
         var controller = player!;
-        bool spatial = usedScene is { mediaAudioSourceId: not 0 } && !isMediaStreaming;
-        if (spatial)
-            Log.Warning($"VideoSceneScriptBase.CreateSpatialAudioObject(): spatial audio not available, the video plays its own sound. audio source id={usedScene!.mediaAudioSourceId}");
-        controller.SetMute(false);
+        if (usedScene is not { mediaAudioSourceId: not 0 } || isMediaStreaming)
+        {
+            controller.SetMute(false);
+            if (!IsGone(spatialAudioFollower)) spatialAudioFollower.SceneObject.SetActive(false);
+            yield return Wait.Frame;
+            while (!controller.isPlayReady && !controller.hasError) yield return Wait.Frame;
+            yield break;
+        }
+        int audioSourceId = usedScene.mediaAudioSourceId;
+        controller.SetMute(true);
+        if (SpatialAudioEngine.Instance is not { IsEngineRunning: true })
+        {
+            var engine = World.Templates.InstantiateAsync(MediaScenes.SpatialAudioEngineAddress);
+            while (engine is { IsDone: false }) { yield return Wait.Frame; yield return Wait.Frame; }
+        }
+        if (IsGone(spatialAudioFollower))
+        {
+            var group = World.Templates.InstantiateAsync(MediaScenes.SpatialAudioGroupAddress);
+            while (group is { IsDone: false }) { yield return Wait.Frame; yield return Wait.Frame; }
+            spatialAudioFollower = group?.Result?.GetComponent<SpatialAudioFollowController>();
+        }
+        else spatialAudioFollower.SceneObject.SetActive(true);
+        if (IsGone(spatialAudioFollower))
+        {
+            Log.Error($"VideoSceneScriptBase.CreateSpatialAudioObject(): no spatial audio follower, the video plays its own sound. audio source id={audioSourceId}");
+            controller.SetMute(false);
+        }
+        else
+        {
+            string trackPath = DataContainer.instance.sceneDataManager?.GetMediaSourceMainFilePath(audioSourceId, MediaQualityType.raw, false) ?? "";
+            spatialAudioFollower.Initialize(trackPath, controller);
+        }
         yield return Wait.Frame;
         while (!controller.isPlayReady && !controller.hasError) yield return Wait.Frame;
     }
@@ -197,7 +231,7 @@ public abstract class VideoSceneScriptBase : MediaSceneScriptBase
         }
     }
 
-    /// <summary>Turns the volume down and mutes before the base close.</summary>
+    /// <summary>Turns the video and the spatial track down and mutes the video before the base close.</summary>
     public override void CloseCurrentScene(bool immediate)
     {
         if (!IsGone(player))
@@ -205,6 +239,7 @@ public abstract class VideoSceneScriptBase : MediaSceneScriptBase
             player.SetAudioVolume(0f);
             player.SetMute(true);
         }
+        if (!IsGone(spatialAudioFollower)) spatialAudioFollower.SetVolume(0f);
         base.CloseCurrentScene(immediate);
     }
 

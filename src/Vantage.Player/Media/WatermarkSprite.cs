@@ -16,11 +16,11 @@ public sealed class WatermarkSprite : MIElementBase
     /// The template of a picture watermark: a sprite of the built-in mark (its width one unit) and
     /// this element. A missing or unreadable picture is logged and the template draws nothing.
     /// </summary>
-    public static Template CreateTemplate()
+    public static Template CreateTemplate(string name = TemplateName)
     {
         Sprite? sprite = null;
         bool read = false;
-        return new Template(TemplateName, root =>
+        return new Template(name, root =>
         {
             if (!read)
             {

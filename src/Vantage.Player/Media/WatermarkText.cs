@@ -22,6 +22,13 @@ public sealed class WatermarkText : MIElementBase
         if (text is not null) text.Style = text.Style with { FontSize = (int)initialSize.X };
     }
 
+    /// <summary>The template of a text watermark: a 3D text on a mesh renderer, and this element.</summary>
+    public static Template CreateTemplate(string name = nameof(WatermarkText)) => new(name, root =>
+    {
+        root.AddComponent<TextMesh>().Color = Color.White;
+        root.AddComponent<WatermarkText>();
+    });
+
     protected override void SetAdditionalData(Dictionary<string, object?> additionalData)
     {
         if (text is not null) text.Text = additionalData.TryGetValue(SimpleMarkerUtility.KEY_SHOW_TEXT, out var shown) ? shown?.ToString() ?? "" : "";

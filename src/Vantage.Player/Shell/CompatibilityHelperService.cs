@@ -42,7 +42,7 @@ public static class CompatibilityHelperService
     /// </summary>
     public static void SetupEngineJsonConverter() => JsonConvert.DefaultSettings = CreateDefaultSettings;
 
-    static JsonSerializerSettings CreateDefaultSettings() => new()
+    internal static JsonSerializerSettings CreateDefaultSettings() => new()
     {
         Converters =
         {

@@ -36,8 +36,6 @@ public sealed class DownloadDialogScript : DialogBase
     public const float StreamButtonX = 0.27f;
 
     const float LayerStep = 0.01f;
-    const float ButtonHeight = 0.03f;
-    const float ButtonDownHeight = 0.01f;
 
     public RendererController? dialogBackground;
     public TextMesh? mainQuestionText, fileSizeShowText;
@@ -188,22 +186,6 @@ public sealed class DownloadDialogScript : DialogBase
         return label;
     }
 
-    static (InteractiveTextMeshButton button, RendererController plate) Button(Transform parent, string name, float x)
-    {
-        var root = InteractiveTextMeshButton.CreateTemplate(name).Instantiate(parent);
-        root.Transform.LocalPosition = new Vector3(x, ButtonY, -LayerStep);
-        var button = root.GetComponent<InteractiveTextMeshButton>()!;
-        button.buttonHeight = ButtonHeight;
-        button.buttonDownHeight = ButtonDownHeight;
-        button.bottomQuad!.quadSize = ButtonSize;
-        var collider = button.featureButtonCollider!;
-        collider.Size = new Vector3(ButtonSize.X, ButtonSize.Y, ButtonHeight + ButtonDownHeight);
-        collider.Center = new Vector3(0f, 0f, -(ButtonHeight + ButtonDownHeight) / 2f);
-        var label = button.buttonText!;
-        label.BoxSize = ButtonSize;
-        label.Style = new TextStyle { FontSize = 0.05f, Horizontal = HorizontalAlignment.Center, Vertical = VerticalAlignment.Middle };
-        var plate = button.bottomQuad.GetComponent<RendererController>()!;
-        plate.textureColor = DefaultMediaAssetContainer.colorDarkAccent;
-        return (button, plate);
-    }
+    static (InteractiveTextMeshButton button, RendererController plate) Button(Transform parent, string name, float x) =>
+        SimpleDialogMesh.CreateButton(parent, name, new Vector3(x, ButtonY, -LayerStep), ButtonSize);
 }

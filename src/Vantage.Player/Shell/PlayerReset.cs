@@ -61,6 +61,11 @@ public static class PlayerReset
         PackageStereoMaterialSetter.Forget();
         MIManager.Forget();
 
+        // Multi-user session.
+        MultiUser.MultiUserHelper.Reset();
+        MultiUser.VoiceChatUIControlsManager.Forget();
+        MultiUser.RemoteVoiceChatManager.Forget();
+
         // VR system layer, rig and input.
         VRSystemManager.Forget();
         VRRoutineHost.Forget();

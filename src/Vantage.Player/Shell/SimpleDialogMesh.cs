@@ -143,19 +143,23 @@ public sealed class SimpleDialogMesh : DialogBase
         dialog.cancelText = cancel.button.buttonText;
     });
 
-    static (InteractiveTextMeshButton button, RendererController plate) Button(Transform parent, string name, float x)
+    static (InteractiveTextMeshButton button, RendererController plate) Button(Transform parent, string name, float x) =>
+        CreateButton(parent, name, new Vector3(x, ButtonY, -LayerStep), ButtonSize);
+
+    /// <summary>A dialog's pressable text button: its plate, its collider over the plate's travel and its label.</summary>
+    internal static (InteractiveTextMeshButton button, RendererController plate) CreateButton(Transform parent, string name, Vector3 position, Vector2 size)
     {
         var root = InteractiveTextMeshButton.CreateTemplate(name).Instantiate(parent);
-        root.Transform.LocalPosition = new Vector3(x, ButtonY, -LayerStep);
+        root.Transform.LocalPosition = position;
         var button = root.GetComponent<InteractiveTextMeshButton>()!;
         button.buttonHeight = ButtonHeight;
         button.buttonDownHeight = ButtonDownHeight;
-        button.bottomQuad!.quadSize = ButtonSize;
+        button.bottomQuad!.quadSize = size;
         var collider = button.featureButtonCollider!;
-        collider.Size = new Vector3(ButtonSize.X, ButtonSize.Y, ButtonHeight + ButtonDownHeight);
+        collider.Size = new Vector3(size.X, size.Y, ButtonHeight + ButtonDownHeight);
         collider.Center = new Vector3(0f, 0f, -(ButtonHeight + ButtonDownHeight) / 2f);
         var label = button.buttonText!;
-        label.BoxSize = ButtonSize;
+        label.BoxSize = size;
         label.Style = new TextStyle { FontSize = 0.05f, Horizontal = HorizontalAlignment.Center, Vertical = VerticalAlignment.Middle };
         var plate = button.bottomQuad.GetComponent<RendererController>()!;
         plate.textureColor = DefaultMediaAssetContainer.colorDarkAccent;

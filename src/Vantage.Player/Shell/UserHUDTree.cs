@@ -76,7 +76,14 @@ public static class UserHUDTree
         messageRect.AnchoredPosition = new Vector2(0f, layout.OverlayMessageHeight);
         group.userMessageContainer = messageRect.Transform;
         group.userMessageTemplate = OverlayMessageTemplate(layout);
-        group.elementTemplates = new MIDefineObject().Add(ControlElementConstant.MI_TYPE_COMMAND, Control_CommandUI.CreateTemplate(layout.OverlayButtonSize));
+        float size = layout.OverlayButtonSize;
+        group.elementTemplates = new MIDefineObject()
+            .Add(ControlElementConstant.MI_TYPE_COMMAND, Control_CommandUI.CreateTemplate(size))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_PLAYPAUSE, Control_MainMediaPlayPauseUIButton.CreateTemplate(size))
+            .Add(ControlElementConstant.MI_TYPE_STREAM_STALL, Control_VideoStallLoading.CreateUITemplate(layout.OverlayCenterSmallSize))
+            .Add(ControlElementConstant.MI_TYPE_GAZE_POINTER_VISIBILITY, Control_ToggleGazeVisibilityUIButton.CreateTemplate(size))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_VOICECHAT_MUTE_ME, Control_VoiceChatMuteMeUIButtons.CreateTemplate(size))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_VOICECHAT_MUTE_OTHERS, Control_VoiceChatMuteOthersUIButtons.CreateTemplate(size));
         return group;
     }
 
@@ -157,7 +164,13 @@ public static class UserHUDTree
         group.userMessageTemplate = WorldMessageTemplate(layout);
 
         var meshButton = InteractiveMeshButton.CreateTemplate();
-        group.elementTemplates = new MIDefineObject().Add(ControlElementConstant.MI_TYPE_COMMAND, Control_CommandMesh.CreateTemplate(meshButton));
+        group.elementTemplates = new MIDefineObject()
+            .Add(ControlElementConstant.MI_TYPE_COMMAND, Control_CommandMesh.CreateTemplate(meshButton))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_PLAYPAUSE, Control_MainMediaPlayPauseMesh.CreateTemplate(meshButton))
+            .Add(ControlElementConstant.MI_TYPE_STREAM_STALL, Control_VideoStallLoading.CreateMeshTemplate())
+            .Add(ControlElementConstant.MI_TYPE_GAZE_POINTER_VISIBILITY, Control_ToggleGazeVisibilityMesh.CreateTemplate(meshButton))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_VOICECHAT_MUTE_ME, Control_VoiceChatMuteMeMesh.CreateTemplate(meshButton))
+            .Add(ControlElementConstant.MI_TYPE_COMMAND_VOICECHAT_MUTE_OTHERS, Control_VoiceChatMuteOthersMesh.CreateTemplate(meshButton));
         return group;
     }
 

@@ -17,12 +17,14 @@ public sealed class DesktopHeadPose : Component
     protected override void OnFrame()
     {
         var input = World.Input;
+        // Keys typed into a focused text field move its caret, not the head.
+        var keys = input.Uncaptured;
         float step = KeyTurnSpeed * Time.UnscaledDeltaTime;
         float yaw = 0f, pitch = 0f;
-        if (input.IsKeyHeld(Key.Right)) yaw += step;
-        if (input.IsKeyHeld(Key.Left)) yaw -= step;
-        if (input.IsKeyHeld(Key.Down)) pitch += step;
-        if (input.IsKeyHeld(Key.Up)) pitch -= step;
+        if (keys.IsKeyHeld(Key.Right)) yaw += step;
+        if (keys.IsKeyHeld(Key.Left)) yaw -= step;
+        if (keys.IsKeyHeld(Key.Down)) pitch += step;
+        if (keys.IsKeyHeld(Key.Up)) pitch -= step;
         if (input.IsButtonHeld(MouseButton.Right))
         {
             // Looking: the head turns the way the mouse moves (down the screen looks down).

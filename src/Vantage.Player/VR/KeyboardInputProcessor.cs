@@ -18,7 +18,7 @@ public sealed class KeyboardInputProcessor(InputState input) : IKeyInputProcesso
         foreach (var key in bufferedKeys)
         {
             previousValueMap[key] = currentValueMap[key];
-            currentValueMap[key] = key != Key.None && input.IsKeyHeld(key);
+            currentValueMap[key] = key != Key.None && input.Uncaptured.IsKeyHeld(key);
         }
     }
 

@@ -79,16 +79,25 @@ public sealed class UserRigManager : Component
             Update_ControllerState();
             updateControllerSignal = false;
         }
+        FollowWithListener();
         if (debugDisableUpdate) return;
         CopyLocalPose(activeCameraInstance?.GetHeadTrackerTransform(), headTransform);
         CopyLocalPose(rightHandControllerInstance?.Transform, rightHandTransform);
         CopyLocalPose(leftHandControllerInstance?.Transform, leftHandTransform);
     }
 
+    // The world hears from where the user looks: the rig's active camera.
+    void FollowWithListener()
+    {
+        var listener = activeCameraInstance?.GetCamera()?.Transform;
+        if (!ReferenceEquals(World.Audio.Listener, listener)) World.Audio.Listener = listener;
+    }
+
     protected override void OnDestroyed()
     {
         if (instance != this) return;
         instance = null;
+        if (World.Audio.Listener is { } heard && ReferenceEquals(heard, activeCameraInstance?.GetCamera()?.Transform)) World.Audio.Listener = null;
         VRSystemManager.onStateChangedEvent -= requestControllerUpdate;
         if (settingsSource is not null) settingsSource.OnSettingChangedEvent -= requestControllerUpdate;
     }

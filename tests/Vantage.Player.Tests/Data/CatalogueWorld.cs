@@ -14,11 +14,11 @@ sealed class CatalogueWorld : IDisposable
 {
     static readonly TimeSpan IoTimeout = TimeSpan.FromSeconds(30);
 
-    public CatalogueWorld(string dataFolder, string hubName = "demo", long freeBytes = 1L << 40, bool streaming = true)
+    public CatalogueWorld(string dataFolder, string hubName = "demo", long freeBytes = 1L << 40, bool streaming = true, string? resourcesPath = null)
     {
         PlayerReset.ResetAll();
         Disk? disk = null;
-        Host = new HeadlessHost(dataFolder, null, platform: (data, resources) => disk = new Disk(data, resources) { FreeBytes = freeBytes });
+        Host = new HeadlessHost(dataFolder, resourcesPath, platform: (data, resources) => disk = new Disk(data, resources) { FreeBytes = freeBytes });
         Platform = disk!;
         AppManagerInstance = new SceneObject("AppManager").AddComponent<AppManager>();
         DataContainer.instance.userSettingData.enableStreaming = streaming;

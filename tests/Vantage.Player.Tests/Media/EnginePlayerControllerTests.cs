@@ -13,13 +13,14 @@ public sealed class EnginePlayerControllerTests
     {
         readonly AppWorld world = new();
 
-        public Rig(FakeVideoCue? cue = null)
+        public Rig(FakeVideoCue? cue = null, bool withAudio = false)
         {
             world.Host.World.BuildDeferred(() =>
             {
                 var root = new SceneObject(world.Host.World, "EnginePlayer");
                 Video = root.AddComponent<FakeVideoPlayer>();
                 Video.defaultCue = cue ?? new FakeVideoCue();
+                if (withAudio) root.AddComponent<AudioSource>();
                 Controller = root.AddComponent<EnginePlayerController>();
             });
             Controller.onPlayerReadyEvent += () => Events.Add("ready");
@@ -71,6 +72,32 @@ public sealed class EnginePlayerControllerTests
         // Frame 45, not 0 as integer division would give.
         Assert.InRange(rig.Video.frame, 45, 50);
         Assert.InRange(rig.Controller.currentTime, 1500, 1700);
+    }
+
+    [Fact]
+    public void The_objects_audio_source_is_off_while_loading_and_seeking_and_takes_volume_and_mute()
+    {
+        using var rig = new Rig(withAudio: true);
+        var audio = rig.Controller.playerAudio!;
+        Assert.Same(audio, rig.Video.audioSource);
+
+        bool offDuringAction = false;
+        bool Watch(Func<bool> done)
+        {
+            if (rig.Controller.isDoingAction && !audio.Enabled) offDuringAction = true;
+            return done();
+        }
+        rig.Controller.Load(Clip, false, false);
+        Assert.True(rig.Host.StepUntil(() => Watch(() => rig.Controller.isPlayReady), 60));
+        Assert.True(offDuringAction && audio.Enabled, "the load action left the source as it was");
+        offDuringAction = false;
+        rig.Controller.SeekTo(1000);
+        Assert.True(rig.Host.StepUntil(() => Watch(() => !rig.Controller.isDoingAction && rig.Controller.queuedActions.Count == 0), 600));
+        Assert.True(offDuringAction && audio.Enabled, "the seek action left the source as it was");
+
+        rig.Controller.SetAudioVolume(40);
+        rig.Controller.SetMute(true);
+        Assert.Equal((0.4f, true, 0.4f, true), (audio.Volume, audio.Mute, rig.Video.volume, rig.Video.isMuted));
     }
 
     [Theory]

@@ -23,9 +23,9 @@ sealed class MediaSceneWorld : IDisposable
     readonly List<SceneDataModel> scenes = [];
     readonly List<MediaSourceData> sources = [];
 
-    public MediaSceneWorld(bool streaming = false)
+    public MediaSceneWorld(bool streaming = false, string? resourcesPath = null)
     {
-        world = new CatalogueWorld(folder, streaming: streaming);
+        world = new CatalogueWorld(folder, streaming: streaming, resourcesPath: resourcesPath);
         Log = new LogCapture();
         Host.World.Render.MaxTextureSize = MaxTexture;
         MediaScenes.Register(Host.World);
@@ -94,6 +94,18 @@ sealed class MediaSceneWorld : IDisposable
         return scene;
     }
 
+    /// <summary>Gives the scene a separate audio source, cached at raw quality with these bytes.</summary>
+    public void AddAudioTrack(SceneDataModel scene, byte[] track)
+    {
+        var source = Source(scene.id * 10 + 1, size: track.Length, type: MediaSourceType.audio);
+        scene.mediaAudioSourceId = source.id;
+        scene.AddRequireResource(source.id, MediaQualityType.raw);
+        sources.Add(source);
+        string path = Path.Combine(world.Cache.cacheContentFolder, Key(source).fileName);
+        File.WriteAllBytes(path, track);
+        world.Cache.AddItem(Key(source), path);
+    }
+
     /// <summary>A scene whose main source is cached as a few bytes (the probe scene loads nothing).</summary>
     public SceneDataModel AddScene(int id, MediaSourceType type = MediaSourceType.image)
     {
@@ -120,6 +132,9 @@ sealed class MediaSceneWorld : IDisposable
 
     /// <summary>Runs frames (with real time for the cache's file reads) until the current scene is open.</summary>
     public void UntilOpen() => world.RunUntil(() => Current is { isOpened: true }, "the scene did not open");
+
+    /// <summary>Runs frames until the queued file saves are written.</summary>
+    public void WaitForSaves() => world.WaitForSaves();
 
     public int Count(LogLevel level, string start) => Log.Count(level, start);
 

@@ -4,7 +4,9 @@ using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Media;
 using Vantage.Player.Tests.Data;
+using Vantage.Player.Tests.VR;
 using Vantage.Shell;
+using Vantage.VR;
 
 namespace Vantage.Player.Tests.Media;
 
@@ -85,19 +87,60 @@ public sealed class VideoSceneTests
         Assert.Equal(seeks, world.World.Count(LogLevel.Info, SeekLine + start));
     }
 
+    [Fact]
+    public void A_cached_visit_with_a_spatial_track_mutes_the_video_and_plays_the_track_once_the_video_plays_turned_with_the_head()
+    {
+        using var world = new VideoWorld();
+        var rig = RigFixture.Rig(r => r.cameraDefine = new CameraDefineAsset { quorvexCardboardCameraTemplate = RigFixture.RecordingContainer() });
+        var video = world.World.AddVideo(1);
+        world.World.AddAudioTrack(video, SpatialTrack.ToneAtTheRight(8));
+        var scene = world.Open<MonoVideoSceneScript>(video);
+        world.Host.StepSeconds(2f);
+        var decoder = scene.spatialAudioFollower!.spatialPlayer!;
+        Assert.True(world.Video.isMuted);
+        Assert.Equal(SpatialAudioPlayState.Stopped, decoder.PlayState); // no auto-play: the track waits for the video
+
+        CommandExecuter.ExecuteCommand(CommandType.play, null);
+        Assert.True(world.Host.StepUntil(() => decoder.PlayState == SpatialAudioPlayState.Playing, 30));
+        var output = world.Host.AudioOutput;
+        world.Host.StepSeconds(0.2f);
+        output.Clear();
+        world.Host.StepSeconds(0.3f);
+        double left = SpatialTrack.Rms(output, 0), right = SpatialTrack.Rms(output, 1);
+        Assert.True(right > 0.3 && left < 0.01, $"left {left}, right {right}");
+
+        rig.activeCameraInstance!.GetHeadTrackerTransform()!.LocalRotation = MathEx.Euler(new Vector3(0f, 90f, 0f));
+        world.Host.Step();
+        output.Clear();
+        world.Host.StepSeconds(0.3f);
+        Assert.Equal(SpatialTrack.Rms(output, 0), SpatialTrack.Rms(output, 1), 3);
+
+        scene.player!.SeekTo(5000);
+        Assert.Equal(5000, decoder.ElapsedMs, 0);
+        scene.CloseCurrentScene(true);
+        Assert.Equal(0f, decoder.Volume);
+    }
+
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void A_separate_audio_source_leaves_the_video_its_own_sound(bool streaming, int notAvailable)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_separate_audio_source_that_is_streamed_or_does_not_open_leaves_the_video_its_own_sound(bool streaming)
     {
         using var world = new VideoWorld(streaming);
         var video = world.World.AddVideo(1);
-        video.mediaAudioSourceId = 99;
+        world.World.AddAudioTrack(video, new byte[64]); // not audio
         var scene = world.Open<MonoVideoSceneScript>(video, streaming, autoPlay: true);
         world.World.UntilOpen();
+        world.Host.Step(20);
+
         Assert.False(world.Video.isMuted);
-        Assert.Equal(notAvailable, world.World.Count(LogLevel.Warning, "VideoSceneScriptBase.CreateSpatialAudioObject(): spatial audio not available"));
-        if (streaming) Assert.Equal(scene.mediaFileUrl.url, world.Video.clip!.sourcePath);
+        if (streaming)
+        {
+            Assert.Null(scene.spatialAudioFollower);
+            Assert.Null(SpatialAudioEngine.Instance);
+            Assert.Equal(scene.mediaFileUrl.url, world.Video.clip!.sourcePath);
+        }
+        else Assert.Equal(SpatialAudioPlayState.Invalid, scene.spatialAudioFollower!.spatialPlayer!.PlayState);
     }
 
     [Theory]

@@ -25,6 +25,13 @@ public sealed class UserHUDTests
 
     static readonly Template StallTemplate = new("TestStall", root => root.AddComponent<TestControlElement>());
 
+    // The row's own stall indicator gives way to the recording one.
+    static void UseStallTemplate(UserHUDGroup group)
+    {
+        var table = group.elementTemplates!;
+        table.elements[table.keys.IndexOf(ControlElementConstant.MI_TYPE_STREAM_STALL)] = StallTemplate;
+    }
+
     static MediaInteractionDataModel Stall()
     {
         var model = new MediaInteractionDataModel(ControlElementConstant.MI_TYPE_STREAM_STALL);
@@ -75,7 +82,7 @@ public sealed class UserHUDTests
     public void Two_middle_buttons_and_a_stall_element_sit_at_cells_minus_half_half_and_one_and_a_half_facing_away()
     {
         using var hud = new HUDWorld();
-        hud.Row.elementTemplates!.Add(ControlElementConstant.MI_TYPE_STREAM_STALL, StallTemplate);
+        UseStallTemplate(hud.Row);
         var models = new[] { Stall(), Command(CommandType.home), Command(CommandType.back) };
         hud.ShowElements(models);
 
@@ -102,7 +109,7 @@ public sealed class UserHUDTests
         using var hud = new HUDWorld();
         VRSystemManager.SwitchVRView(true);
         hud.Step(2);
-        hud.Row.elementTemplates!.Add(ControlElementConstant.MI_TYPE_STREAM_STALL, StallTemplate);
+        UseStallTemplate(hud.Row);
         hud.ShowElements(Stall());
 
         var stall = (TestControlElement)hud.Row.bottomElementsRight.Single();
@@ -163,7 +170,7 @@ public sealed class UserHUDTests
     public void A_model_without_a_template_logs_the_error_and_the_other_models_still_get_their_elements()
     {
         using var hud = new HUDWorld();
-        hud.ShowElements(Command(CommandType.playPause, ControlElementConstant.MI_TYPE_COMMAND_PLAYPAUSE), Command(CommandType.home));
+        hud.ShowElements(Command(CommandType.playPause, "NoSuchControl"), Command(CommandType.home));
 
         Assert.Equal(2, hud.Log.Count(LogLevel.Error, "UserHUDGroup.CreateElement(). Shouldn't happen, check code"));
         Assert.Equal(CommandType.home, Assert.Single(hud.Overlay.createdElements).sceneCommand!.type);

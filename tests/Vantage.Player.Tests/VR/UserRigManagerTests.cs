@@ -20,6 +20,7 @@ public sealed class UserRigManagerTests
         Assert.Same(first.Transform, container.Transform.Parent);
         var cam = UserRigManager.GetActiveCamera()!;
         Assert.Equal(UserRigManager.MAIN_CAMERA_TAG, cam.SceneObject.Tag);
+        Assert.Same(cam.Transform, cam.World.Audio.Listener); // the world hears from the active camera
         Assert.IsType<QuorvexCardboardMainCamBehaviour>(UserRigManager.GetActiveCameraBehaviour());
         var tracker = cam.SceneObject.GetComponent<CombinedHeadTracker>()!;
         Assert.NotNull(tracker.devicePose!.SceneObject.GetComponent<DesktopHeadPose>());
