@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Generates the media of the demo project (assets/demo/media) with ffmpeg: labelled test pictures
 # and clips at every quality the demo's content root names, videos with a short GOP (-g 30) so
-# seeking is cheap. Only missing files are made, so ./run.sh and ./test.sh call it on every run;
-# delete a file (or the whole folder) to make it again. Nothing here is committed.
+# seeking is cheap; and the built-in clips of the video capability test (assets/video-test). Only
+# missing files are made, so ./run.sh and ./test.sh call it on every run; delete a file (or the
+# whole folder) to make it again. Nothing here is committed.
 #
 # Panoramas are equirectangular with longitude 0 (straight ahead) at the horizontal centre: "front"
 # in the middle, "right" at three quarters, "left" at one quarter, "back" split over the seam.
@@ -10,14 +11,16 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 out=assets/demo/media
+test_out=assets/video-test
 font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 bold=/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf
 
 made=0
 # produce FILE COMMAND...: when FILE is missing, runs COMMAND with a temporary output path as its
 # last argument and moves the result in place, so an interrupted run leaves no half file behind.
-produce() {
-  local file=$out/$1; shift
+produce() { produce_in "$out" "$@"; }
+produce_in() { # FOLDER FILE COMMAND...
+  local file=$1/$2; shift 2
   [[ -s $file ]] && return 0
   mkdir -p "$(dirname "$file")"
   local tmp="${file%.*}.part.${file##*.}"
@@ -238,5 +241,18 @@ write_cube() {
 }
 produce models/cube.obj write_cube
 
-(( made > 0 )) && echo "make-demo-media: made $made file(s) in $out ($(du -sh "$out" | cut -f1))" >&2
+# The capability test's clips, one per tested quality: two seconds of a dark ground with a bar
+# moving across it and the size written on it, no sound. Flat pictures keep even the 4K clip small.
+test_clip() { # W H OUTPUT
+  local w=$1 h=$2 s=$(( $2 / 10 ))
+  ff -f lavfi -i "color=c=0x1d2b44:s=${w}x${h}:r=30:d=2" \
+    -vf "drawbox=x='t*$(( w / 2 ))':y=0:w=$(( w / 16 )):h=$h:color=0x6fa8dc:t=fill,$(text "$bold" "$s" '(w-text_w)/2' '(h-text_h)/2' "${w}×${h}")" \
+    -an "${video_codec[@]}" "$3"
+}
+produce_in "$test_out" res4k.mp4 test_clip 3840 1920
+produce_in "$test_out" res3k.mp4 test_clip 2880 1440
+produce_in "$test_out" resFullHD.mp4 test_clip 1920 960
+produce_in "$test_out" resHD.mp4 test_clip 1280 640
+
+(( made > 0 )) && echo "make-demo-media: made $made file(s) in $out and $test_out ($(du -sh "$out" | cut -f1), $(du -sh "$test_out" | cut -f1))" >&2
 exit 0

@@ -9,50 +9,65 @@ namespace Vantage.Desktop.Tests;
 /// </summary>
 static class ColourClips
 {
+    /// <summary>The colour of each second; a clip has the first <see cref="Seconds"/> unless it asks for more.</summary>
     public static readonly Color32[] SecondColours =
     [
         new(200, 50, 50, 255), new(50, 180, 60, 255), new(50, 70, 200, 255), new(220, 200, 40, 255), new(180, 60, 200, 255),
+        new(60, 200, 200, 255), new(230, 130, 40, 255),
     ];
 
-    public static int Seconds => SecondColours.Length;
+    public const int Seconds = 5;
 
     /// <summary>
-    /// Writes the clip. <paramref name="noisyTop"/> fills the top fifth with noise, so the file is
-    /// megabytes large and a seek over HTTP needs a new range request; the centre stays solid.
+    /// Writes the clip, <paramref name="seconds"/> long (at most one per colour). <paramref name="noisyTop"/>
+    /// fills the top fifth with noise, so the file is megabytes large and a seek over HTTP needs a new
+    /// range request; the centre stays solid. Without <paramref name="faststart"/> the index comes last.
     /// </summary>
-    public static string Make(string path, int width = 1280, int height = 720, bool noisyTop = false)
+    public static string Make(string path, int width = 1280, int height = 720, bool noisyTop = false, int seconds = Seconds, bool faststart = true)
+    {
+        var inputs = new List<string>();
+        foreach (var c in SecondColours[..seconds]) inputs.AddRange(["-f", "lavfi", "-i", $"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=1"]);
+        string streams = string.Concat(Enumerable.Range(0, seconds).Select(i => $"[{i}]"));
+        // Noise only in a band cropped from the top and laid back over it.
+        string filter = noisyTop
+            ? $"{streams}concat=n={seconds}:v=1:a=0,split[a][b];[a]crop={width}:{height / 5}:0:0,noise=alls=100:allf=t[n];[b][n]overlay=0:0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]"
+            : $"{streams}concat=n={seconds}:v=1:a=0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]";
+        Encode(path, inputs, filter, [.. noisyTop ? new[] { "-b:v", "6M" } : [], .. faststart ? new[] { "-movflags", "+faststart" } : []]);
+        return path;
+    }
+
+    /// <summary>
+    /// Writes a three-second stereo clip of one eye of <paramref name="width"/> x <paramref name="height"/>,
+    /// left eye <paramref name="left"/> and right eye <paramref name="right"/>, stacked top-bottom
+    /// (left eye above) or side by side (left eye on the left).
+    /// </summary>
+    public static string MakeStereo(string path, bool topBottom, Color32 left, Color32 right, int width = 1280, int height = 720)
+    {
+        var inputs = new List<string>();
+        foreach (var c in new[] { left, right }) inputs.AddRange(["-f", "lavfi", "-i", $"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=3"]);
+        Encode(path, inputs, $"[0][1]{(topBottom ? "vstack" : "hstack")},scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]", ["-movflags", "+faststart"]);
+        return path;
+    }
+
+    static void Encode(string path, List<string> inputs, string filter, string[] extra)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var ffmpeg = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-y" }) ffmpeg.ArgumentList.Add(a);
-        foreach (var c in SecondColours)
-        {
-            ffmpeg.ArgumentList.Add("-f");
-            ffmpeg.ArgumentList.Add("lavfi");
-            ffmpeg.ArgumentList.Add("-i");
-            ffmpeg.ArgumentList.Add($"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=1");
-        }
-        string inputs = string.Concat(Enumerable.Range(0, Seconds).Select(i => $"[{i}]"));
-        // Noise only in a band cropped from the top and laid back over it.
-        string filter = noisyTop
-            ? $"{inputs}concat=n={Seconds}:v=1:a=0,split[a][b];[a]crop={width}:{height / 5}:0:0,noise=alls=100:allf=t[n];[b][n]overlay=0:0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]"
-            : $"{inputs}concat=n={Seconds}:v=1:a=0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]";
-        string[] rest =
+        string[] arguments =
         [
+            "-hide_banner", "-loglevel", "error", "-nostdin", "-y", .. inputs,
             "-filter_complex", filter, "-map", "[v]",
             "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
             "-c:v", "libx264", "-preset", "veryfast", "-g", "30", "-keyint_min", "30", "-sc_threshold", "0",
-            .. noisyTop ? new[] { "-b:v", "6M" } : [],
-            "-movflags", "+faststart", "-f", "mp4", path,
+            .. extra, "-f", "mp4", path,
         ];
-        foreach (string a in rest) ffmpeg.ArgumentList.Add(a);
+        foreach (string a in arguments) ffmpeg.ArgumentList.Add(a);
         using var process = Process.Start(ffmpeg) ?? throw new InvalidOperationException("ffmpeg did not start");
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"ffmpeg failed: {errors}");
-        return path;
     }
 
     /// <summary>The colour of the second that <paramref name="timeMs"/> falls into.</summary>
-    public static Color32 At(double timeMs) => SecondColours[Math.Clamp((int)(timeMs / 1000), 0, Seconds - 1)];
+    public static Color32 At(double timeMs) => SecondColours[Math.Clamp((int)(timeMs / 1000), 0, SecondColours.Length - 1)];
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json.Nodes;
 using Vantage.ContentServer;
 using Vantage.Data;
@@ -16,16 +17,21 @@ namespace Vantage.Desktop.Tests;
 /// HUD; the project's catalogue is installed from the served root and every scene downloaded, then
 /// navigation visits the scenes one after the other and each visit is photographed a few frames
 /// after its "Load Scene finished" line, once the scene's fade has ended. All of the set-up lives
-/// here, so the app's own start path can take its place.
+/// here, so the app's own start path can take its place. A run may instead hand over to the test's
+/// own steps (<see cref="RunScript"/>) once the catalogue is ready, for scenes that play.
 /// </summary>
 sealed class MediaSceneWindow : IDisposable
 {
     public const int Width = 1280, Height = 720;
     const string Finished = "MediaSceneScriptBase.LoadSceneFinish() Load Scene finished. scene id=";
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60), ScriptLimit = TimeSpan.FromSeconds(180);
 
-    /// <summary>One scene of the project: its main medium's file, MIME type, projection, yaw and meta.</summary>
-    public sealed record Scene(int Id, string File, byte[] Bytes, string Mime, string VrType, int Yaw = 0, Dictionary<string, string>? Meta = null);
+    /// <summary>
+    /// One scene of the project: its main medium's file, MIME type, projection, yaw and meta. With
+    /// <paramref name="Url"/> the root names that address instead of a served file, and the scene is
+    /// not downloaded.
+    /// </summary>
+    public sealed record Scene(int Id, string File, byte[] Bytes, string Mime, string VrType, int Yaw = 0, Dictionary<string, string>? Meta = null, string? Url = null);
 
     readonly TempFolder folder = new();
     readonly Scene[] scenes;
@@ -36,10 +42,13 @@ sealed class MediaSceneWindow : IDisposable
         this.scenes = scenes;
         string project = folder.Combine("project");
         Directory.CreateDirectory(Path.Combine(project, "media"));
-        foreach (var scene in scenes) File.WriteAllBytes(Path.Combine(project, "media", scene.File), scene.Bytes);
+        foreach (var scene in scenes.Where(s => s.Url is null)) File.WriteAllBytes(Path.Combine(project, "media", scene.File), scene.Bytes);
         File.WriteAllText(Path.Combine(project, "root.json"), Root(scenes));
         server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = project })).GetAwaiter().GetResult();
     }
+
+    /// <summary>The content server of the project; its media route is <see cref="LocalContentServer.PathMedia"/> and the file name.</summary>
+    public LocalContentServer Server => server;
 
     /// <summary>Lines logged during the last run.</summary>
     public List<LogEntry> Logged { get; } = [];
@@ -58,6 +67,48 @@ sealed class MediaSceneWindow : IDisposable
     public Screenshot[] Run(bool vr, Visit[] visits, Action<World, int>? opened = null)
     {
         var paths = visits.Select((v, i) => folder.Combine($"visit-{i}-{v.Scene}.png")).ToArray();
+        RunDriver(new Driver(this, visits, paths, opened, null), vr);
+        // For looking at them: VANTAGE_TEST_SHOTS names a folder that keeps a copy of each picture.
+        if (Environment.GetEnvironmentVariable("VANTAGE_TEST_SHOTS") is { Length: > 0 } keep && Directory.Exists(keep))
+            foreach (string path in paths) File.Copy(path, Path.Combine(keep, $"{Guid.NewGuid():N}-{Path.GetFileName(path)}"));
+        return [.. paths.Select(Screenshot.Load)];
+    }
+
+    /// <summary>
+    /// Sets the player up as <see cref="Run"/> does, then runs <paramref name="steps"/>, which move
+    /// between scenes with <see cref="Navigate"/>; the run ends with them or at their first failure.
+    /// </summary>
+    public WindowScript RunScript(bool vr, Func<WindowScript, IEnumerator> steps)
+    {
+        var script = new WindowScript(folder);
+        RunDriver(new Driver(this, [], [], null, (script, steps)), vr);
+        return script;
+    }
+
+    /// <summary>
+    /// Navigates to the scene (auto-play on, streamed when asked) and waits until it has opened and
+    /// its fade has ended; <paramref name="loaded"/> gets the scene's script as soon as it exists.
+    /// </summary>
+    public IEnumerator Navigate(WindowScript script, int scene, bool streaming = false, Action<MediaSceneScriptBase>? loaded = null)
+    {
+        int before = FinishedCount(scene);
+        var previous = MediaSceneScriptBase.currentScene;
+        NavigationManager.StartLoadScene(scene, streaming, 0, true, true, null, false, false);
+        bool handed = loaded is null;
+        yield return script.Until($"scene {scene} to open", () =>
+        {
+            if (!handed && MediaSceneScriptBase.currentScene is { } current && current != previous)
+            {
+                handed = true;
+                loaded!(current);
+            }
+            return FinishedCount(scene) > before && MediaSceneScriptBase.currentScene is { isOpened: true } open
+                && open.sceneOpenCloseAnim is not { isDoingAnim: true };
+        }, 40f);
+    }
+
+    void RunDriver(Driver driver, bool vr)
+    {
         var options = new DesktopHostOptions
         {
             DataFolder = folder.Combine("data-" + Guid.NewGuid().ToString("N")),
@@ -68,6 +119,7 @@ sealed class MediaSceneWindow : IDisposable
         Assert.Null(DataFolder.Prepare(options.DataFolder));
         Exception? failure = null;
         string? stuck = null;
+        lock (Logged) Logged.Clear();
         void Listen(LogEntry entry) { lock (Logged) Logged.Add(entry); }
         Log.AddListener(Listen);
         try
@@ -77,7 +129,6 @@ sealed class MediaSceneWindow : IDisposable
             {
                 try
                 {
-                    var driver = new Driver(this, visits, paths, opened);
                     new DesktopHost(options).Run(world => driver.Start(world, vr), driver.Draw);
                     stuck = driver.Stuck;
                 }
@@ -89,10 +140,6 @@ sealed class MediaSceneWindow : IDisposable
         finally { Log.RemoveListener(Listen); }
         if (failure is not null) throw new InvalidOperationException("the window run failed", failure);
         Assert.True(stuck is null, stuck);
-        // For looking at them: VANTAGE_TEST_SHOTS names a folder that keeps a copy of each picture.
-        if (Environment.GetEnvironmentVariable("VANTAGE_TEST_SHOTS") is { Length: > 0 } keep && Directory.Exists(keep))
-            foreach (string path in paths) File.Copy(path, Path.Combine(keep, $"{Guid.NewGuid():N}-{Path.GetFileName(path)}"));
-        return [.. paths.Select(Screenshot.Load)];
     }
 
     int FinishedCount(int id)
@@ -101,9 +148,10 @@ sealed class MediaSceneWindow : IDisposable
     }
 
     /// <summary>The steps of one run, driven from the host's draw hook, one check a frame.</summary>
-    sealed class Driver(MediaSceneWindow fixture, Visit[] visits, string[] paths, Action<World, int>? opened)
+    sealed class Driver(MediaSceneWindow fixture, Visit[] visits, string[] paths, Action<World, int>? opened,
+        (WindowScript script, Func<WindowScript, IEnumerator> steps)? scripted)
     {
-        enum Step { Starting, Fetching, Downloading, Navigating, Opening, Settling, Done }
+        enum Step { Starting, Fetching, Downloading, Navigating, Opening, Settling, Scripted, Done }
 
         Step step;
         int frames, visit, download, settle, finishedBefore;
@@ -118,12 +166,13 @@ sealed class MediaSceneWindow : IDisposable
             PlayerReset.ResetAll();
             ShellScenes.Register(world, new PlayerStartOptions(startInVRView: vr));
             world.LoadScene(ShellScenes.SplashSphere);
-            deadline = DateTime.UtcNow + Limit;
+            deadline = DateTime.UtcNow + (scripted is null ? Limit : ScriptLimit);
         }
 
         public void Draw(World world)
         {
             frames++;
+            scripted?.script.Draw();
             if (step == Step.Done) return;
             if (DateTime.UtcNow > deadline)
             {
@@ -138,6 +187,14 @@ sealed class MediaSceneWindow : IDisposable
                     break;
                 case Step.Downloading when !downloadRunning:
                     NextDownload();
+                    if (step == Step.Navigating && scripted is { } run)
+                    {
+                        step = Step.Scripted;
+                        run.script.Start(world, run.steps);
+                    }
+                    break;
+                case Step.Scripted when scripted is { } s && (s.script.Done || s.script.Failed):
+                    Finish(world);
                     break;
                 case Step.Navigating when visits[visit].Scene == 0:
                     Turn();
@@ -182,6 +239,8 @@ sealed class MediaSceneWindow : IDisposable
             string root = fixture.server.BaseAddress;
             string hub = APICommunicationService.GetHubName(root);
             var data = DataContainer.instance;
+            // As the app has it by now: the capability test stored its result before the content was fetched.
+            CheckVideoCompatScript.SetMaxVideoType(MediaQualityType.res4k);
             var setting = new AppSettingModel { apiUrl = root };
             data.SetAppSettingSelf(setting);
             data.SetAppSetting(setting);
@@ -201,6 +260,11 @@ sealed class MediaSceneWindow : IDisposable
             if (download == fixture.scenes.Length)
             {
                 step = Step.Navigating;
+                return;
+            }
+            if (fixture.scenes[download].Url is not null)
+            {
+                download++;
                 return;
             }
             int id = fixture.scenes[download++].Id;
@@ -232,10 +296,10 @@ sealed class MediaSceneWindow : IDisposable
                 ["hotspots"] = new JsonArray(), ["controls"] = new JsonArray(), ["meta"] = meta,
             });
             var urls = new JsonObject();
-            foreach (string quality in new[] { "raw", "HD", "fullHD", "4k", "thumb" }) urls[quality] = scene.File;
+            foreach (string quality in new[] { "raw", "HD", "fullHD", "4k", "thumb" }) urls[quality] = scene.Url ?? scene.File;
             media.Add(new JsonObject
             {
-                ["mediaId"] = scene.Id, ["name"] = "medium " + scene.Id, ["mime"] = scene.Mime, ["created"] = "2026-01-05T10:00:00Z",
+                ["mediaId"] = scene.Id, ["name"] = scene.Mime.StartsWith("video/", StringComparison.Ordinal) ? scene.File : "medium " + scene.Id, ["mime"] = scene.Mime, ["created"] = "2026-01-05T10:00:00Z",
                 ["vrType"] = scene.VrType, ["stereoType"] = "mono", ["urls"] = urls, ["filesizes"] = new JsonObject(),
             });
         }

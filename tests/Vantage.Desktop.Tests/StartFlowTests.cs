@@ -40,7 +40,7 @@ public sealed class StartFlowTests
         Assert.NotEqual(splash[640, 300], library[640, 300]);
     }
 
-    const string Tested = "CheckVideoCompatScript detectFreeType= res4k";
+    const string Tested = "CheckVideoCompatScript.VideoTestSuccess() Final Result: res4k, will use this.";
     const string StartSceneLoads = "World.LoadScene(): scene loading, name=30VideoScene";
 
     [Fact]

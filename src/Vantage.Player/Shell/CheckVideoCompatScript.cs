@@ -26,7 +26,7 @@ public sealed class CheckVideoCompatScript : Component
 
     static readonly MediaQualityType[] TestedQualities = [MediaQualityType.res4k, MediaQualityType.res3k, MediaQualityType.resFullHD, MediaQualityType.resHD];
 
-    /// <summary>The player the clips are played with; none until the scene has a real player.</summary>
+    /// <summary>The engine video player the clips are played with; without one every clip fails.</summary>
     public IVideoPlayer? player;
 
     /// <summary>The test clips of res4k, res3k, resFullHD and resHD, in that order.</summary>
@@ -120,9 +120,6 @@ public sealed class CheckVideoCompatScript : Component
         if (debugDeviceQuality) return forceDeviceQualityType;
         if (PlatformSpec.IsEditor() && forceEditorQuality) return forceEditorQualityType;
         if (VRSystemManager.isHighQuality) return MediaQualityType.res4k;
-        // Until the desktop scene has a real player, the desktop's back ends are known to play 4K;
-        // testing without a player would fail every clip and store resHD for good.
-        if (player is null) return MediaQualityType.res4k;
         return MediaQualityType.raw;
     }
 

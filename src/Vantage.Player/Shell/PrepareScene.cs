@@ -8,7 +8,7 @@ namespace Vantage.Shell;
 
 /// <summary>
 /// The prepare scene "10Prepare" as a code factory: the controller object "PrepareScripts", the
-/// content updater, the video test, the sky sphere with its two pictures, the status canvas
+/// content updater, the video test on the engine's own player with the built-in clips, the sky sphere with its two pictures, the status canvas
 /// "CanvasFront" in front of the user (loading bar, rolling texts, progress, error area) with its
 /// fade, the mark canvas "CanvasBack" behind, the download question's template and the hidden place
 /// of the connection panel. Nothing here takes a click: the question is a HUD dialog, which the
@@ -18,6 +18,11 @@ public static class PrepareScene
 {
     public const string Name = NavigationManager.PrepareScene;
     public const string NetworkInfoName = "NetworkInfoUI";
+
+    /// <summary>The capability test's clips in the built-in resources folder: res4k, res3k, resFullHD and resHD, in that order.</summary>
+    public const string TestClipFolder = "video-test";
+
+    public static readonly string[] TestClipFiles = ["res4k.mp4", "res3k.mp4", "resFullHD.mp4", "resHD.mp4"];
 
     public static readonly Vector2 CanvasSize = new(1000f, 420f);
     public static readonly Vector2 ProgressSize = new(700f, 18f);
@@ -34,8 +39,14 @@ public static class PrepareScene
     {
         var scripts = new SceneObject(world, PrepareSceneScript.SceneObjectName);
         var updater = new SceneObject(world, "APIUpdater").AddComponent<APIUpdater>();
-        // No player until the desktop has one: the test pre-decides.
-        var videoTest = new SceneObject(world, "VideoCompatibilityTest").AddComponent<CheckVideoCompatScript>();
+        // The engine's own player first: the test subscribes to its events when it is added.
+        var videoTestObject = new SceneObject(world, "VideoCompatibilityTest");
+        var videoTestPlayer = world.Platform.VideoPlayers.Add(videoTestObject, VideoPlayerKind.Engine);
+        var videoTest = videoTestObject.AddComponent(new CheckVideoCompatScript
+        {
+            player = videoTestPlayer,
+            testClips = [.. TestClipFiles.Select(file => new VideoClip(Path.Combine(world.Platform.ResourcesPath, TestClipFolder, file)))],
+        });
 
         var sphere = new SceneObject(world, "PrepareSphere");
         var sphereRenderer = sphere.AddComponent<MeshRenderer>();

@@ -65,7 +65,12 @@ sealed class PrepareHarness : IDisposable
     {
         DataContainer.instance.InitSceneDataManager(HubName);
         var prepare = new SceneObject("prepare");
-        if (VideoTest) prepare.AddComponent<CheckVideoCompatScript>();
+        if (VideoTest)
+        {
+            // As the prepare scene has it: the test on an engine player that plays every clip.
+            var player = prepare.AddComponent<FakeVideoPlayer>();
+            prepare.AddComponent(new CheckVideoCompatScript { player = player, testClips = [.. PrepareScene.TestClipFiles.Select(f => new VideoClip(f))] });
+        }
         Updater = prepare.AddComponent<APIUpdater>();
         Updater.onDataLoadErrorEvent += (code, _, _, _) => Errors.Add(code);
         if (runToEnd) RunUntilUpdated();

@@ -37,7 +37,7 @@ public sealed class CheckVideoCompatScriptTests
         readonly HashSet<string> unsupportedClips = [];
         readonly HashSet<string> logged = [];
 
-        public Rig(string[] behaviours, bool withPlayer = true, bool editor = false, Action? beforeStart = null)
+        public Rig(string[] behaviours, bool editor = false, Action? beforeStart = null)
         {
             app = new AppWorld(isEditor: editor);
             Logs = new LogCapture();
@@ -58,7 +58,7 @@ public sealed class CheckVideoCompatScriptTests
             }
             Test = obj.AddComponent(new CheckVideoCompatScript
             {
-                player = withPlayer ? Player : null,
+                player = Player,
                 testClips = [.. ClipNames.Select(n => new VideoClip(n))],
             });
         }
@@ -136,12 +136,11 @@ public sealed class CheckVideoCompatScriptTests
     }
 
     [Theory]
-    [InlineData(MediaQualityType.res3k, true, false, MediaQualityType.res3k, null)]            // stored earlier
-    [InlineData(MediaQualityType.raw, false, false, MediaQualityType.res4k, "res4k")]          // no player in the scene yet
-    [InlineData(MediaQualityType.raw, true, true, MediaQualityType.resFullHD, "resFullHD")]    // --editor
-    public void Without_a_test_it_is_finished_and_successful_at_once(MediaQualityType stored, bool withPlayer, bool editor, MediaQualityType expected, string? decided)
+    [InlineData(MediaQualityType.res3k, false, MediaQualityType.res3k, null)]            // stored earlier
+    [InlineData(MediaQualityType.raw, true, MediaQualityType.resFullHD, "resFullHD")]    // --editor
+    public void Without_a_test_it_is_finished_and_successful_at_once(MediaQualityType stored, bool editor, MediaQualityType expected, string? decided)
     {
-        using var rig = new Rig(["play", "play", "play", "play"], withPlayer, editor,
+        using var rig = new Rig(["play", "play", "play", "play"], editor: editor,
             beforeStart: () => DataContainer.instance.userSettingData.maxVideoType = stored);
         rig.Host.Step();
 

@@ -39,7 +39,13 @@ public sealed class PrepareSceneTests
         Assert.Equal(LocalizeReader.GetString(DownloadDialogScript.SizeKey, "120"), dialog.fileSizeShowText!.Text);
         Assert.Equal(120f, script.totalFileSize, 0.01f);
         Assert.True(script.cachingFirstScreen);
-        Assert.Equal("CheckVideoCompatScript detectFreeType= res4k", run.Log.Entries.First(e => e.Message.StartsWith("CheckVideoCompatScript detectFreeType", StringComparison.Ordinal)).Message);
+        // The test ran on the factory's engine player with the built-in clips, and the first passed.
+        Assert.Equal("CheckVideoCompatScript detectFreeType= raw", run.Log.Entries.First(e => e.Message.StartsWith("CheckVideoCompatScript detectFreeType", StringComparison.Ordinal)).Message);
+        var videoTest = run.World.FindComponent<CheckVideoCompatScript>()!;
+        Assert.IsType<FakeVideoPlayer>(videoTest.player);
+        Assert.Equal(PrepareScene.TestClipFiles.Select(f => Path.Combine(run.World.Platform.ResourcesPath, PrepareScene.TestClipFolder, f)),
+            videoTest.testClips.Select(c => c!.sourcePath));
+        Assert.Equal(MediaQualityType.res4k, DataContainer.instance.userSettingData.maxVideoType);
 
         (download ? dialog.buttonDownload : dialog.buttonStream)!.onConfirmEvent.Invoke();
         if (download)
