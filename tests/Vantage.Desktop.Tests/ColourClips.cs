@@ -19,24 +19,26 @@ static class ColourClips
     /// <summary>
     /// Writes the clip. <paramref name="noisyTop"/> fills the top fifth with noise, so the file is
     /// megabytes large and a seek over HTTP needs a new range request; the centre stays solid.
+    /// A clip of more <paramref name="seconds"/> than there are colours repeats them.
     /// </summary>
-    public static string Make(string path, int width = 1280, int height = 720, bool noisyTop = false)
+    public static string Make(string path, int width = 1280, int height = 720, bool noisyTop = false, int seconds = 0)
     {
+        if (seconds <= 0) seconds = Seconds;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var ffmpeg = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
         foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-y" }) ffmpeg.ArgumentList.Add(a);
-        foreach (var c in SecondColours)
+        foreach (var c in Enumerable.Range(0, seconds).Select(i => SecondColours[i % Seconds]))
         {
             ffmpeg.ArgumentList.Add("-f");
             ffmpeg.ArgumentList.Add("lavfi");
             ffmpeg.ArgumentList.Add("-i");
             ffmpeg.ArgumentList.Add($"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=1");
         }
-        string inputs = string.Concat(Enumerable.Range(0, Seconds).Select(i => $"[{i}]"));
+        string inputs = string.Concat(Enumerable.Range(0, seconds).Select(i => $"[{i}]"));
         // Noise only in a band cropped from the top and laid back over it.
         string filter = noisyTop
-            ? $"{inputs}concat=n={Seconds}:v=1:a=0,split[a][b];[a]crop={width}:{height / 5}:0:0,noise=alls=100:allf=t[n];[b][n]overlay=0:0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]"
-            : $"{inputs}concat=n={Seconds}:v=1:a=0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]";
+            ? $"{inputs}concat=n={seconds}:v=1:a=0,split[a][b];[a]crop={width}:{height / 5}:0:0,noise=alls=100:allf=t[n];[b][n]overlay=0:0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]"
+            : $"{inputs}concat=n={seconds}:v=1:a=0,scale=out_color_matrix=bt709:out_range=tv,format=yuv420p[v]";
         string[] rest =
         [
             "-filter_complex", filter, "-map", "[v]",
