@@ -19,14 +19,14 @@ static class ColourClips
     public const int Seconds = 5;
 
     /// <summary>
-    /// Writes the clip, <paramref name="seconds"/> long (at most one per colour). <paramref name="noisyTop"/>
+    /// Writes the clip, <paramref name="seconds"/> long (past the last colour they repeat). <paramref name="noisyTop"/>
     /// fills the top fifth with noise, so the file is megabytes large and a seek over HTTP needs a new
     /// range request; the centre stays solid. Without <paramref name="faststart"/> the index comes last.
     /// </summary>
     public static string Make(string path, int width = 1280, int height = 720, bool noisyTop = false, int seconds = Seconds, bool faststart = true)
     {
         var inputs = new List<string>();
-        foreach (var c in SecondColours[..seconds]) inputs.AddRange(["-f", "lavfi", "-i", $"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=1"]);
+        foreach (var c in Enumerable.Range(0, seconds).Select(i => SecondColours[i % SecondColours.Length])) inputs.AddRange(["-f", "lavfi", "-i", $"color=c=0x{c.r:X2}{c.g:X2}{c.b:X2}:s={width}x{height}:r=30:d=1"]);
         string streams = string.Concat(Enumerable.Range(0, seconds).Select(i => $"[{i}]"));
         // Noise only in a band cropped from the top and laid back over it.
         string filter = noisyTop

@@ -27,23 +27,38 @@ sealed class MediaSceneWindow : IDisposable
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60), ScriptLimit = TimeSpan.FromSeconds(180);
 
     /// <summary>
-    /// One scene of the project: its main medium's file, MIME type, projection, yaw and meta. With
-    /// <paramref name="Url"/> the root names that address instead of a served file, and the scene is
-    /// not downloaded.
+    /// One scene of the project: its main medium's file, MIME type, projection, yaw and meta, its
+    /// hotspots and controls as the content root gives them. With <paramref name="Url"/> the root
+    /// names that address instead of a served file; such a scene and a streamed one are not
+    /// downloaded, and a streamed one's visit streams.
     /// </summary>
-    public sealed record Scene(int Id, string File, byte[] Bytes, string Mime, string VrType, int Yaw = 0, Dictionary<string, string>? Meta = null, string? Url = null);
+    public sealed record Scene(int Id, string File, byte[] Bytes, string Mime, string VrType, int Yaw = 0, Dictionary<string, string>? Meta = null,
+        string? Url = null, JsonArray? Hotspots = null, JsonArray? Controls = null, bool Streamed = false);
+
+    /// <summary>
+    /// What a run adds to the player: the hub's watermark setting, element table rows (key, template
+    /// name) appended to the built-in table in a copy of the resources folder, and templates
+    /// registered in the world before the splash.
+    /// </summary>
+    public sealed record Setup(bool Watermark = false, (string key, string template)[]? ElementRows = null, Action<World>? Register = null);
 
     readonly TempFolder folder = new();
     readonly Scene[] scenes;
     readonly LocalContentServer server;
+    readonly Setup setup;
 
-    public MediaSceneWindow(params Scene[] scenes)
+    public MediaSceneWindow(params Scene[] scenes) : this(new Setup(), scenes)
+    {
+    }
+
+    public MediaSceneWindow(Setup setup, params Scene[] scenes)
     {
         this.scenes = scenes;
+        this.setup = setup;
         string project = folder.Combine("project");
         Directory.CreateDirectory(Path.Combine(project, "media"));
         foreach (var scene in scenes.Where(s => s.Url is null)) File.WriteAllBytes(Path.Combine(project, "media", scene.File), scene.Bytes);
-        File.WriteAllText(Path.Combine(project, "root.json"), Root(scenes));
+        File.WriteAllText(Path.Combine(project, "root.json"), Root(scenes, setup.Watermark));
         server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = project })).GetAwaiter().GetResult();
     }
 
@@ -54,10 +69,11 @@ sealed class MediaSceneWindow : IDisposable
     public List<LogEntry> Logged { get; } = [];
 
     /// <summary>
-    /// A step of a run: navigate to the scene (0: stay in the scene of the step before), then turn
-    /// the user right by <paramref name="Turn"/> degrees; a screenshot follows a few frames later.
+    /// A step of a run: navigate to the scene (0: stay in the scene of the step before), run
+    /// <paramref name="Act"/> on the main thread, turn the user right by <paramref name="Turn"/>
+    /// degrees and wait until <paramref name="Until"/> holds; a screenshot follows a few frames later.
     /// </summary>
-    public readonly record struct Visit(int Scene, float Turn = 0f);
+    public readonly record struct Visit(int Scene, float Turn = 0f, Action<World>? Act = null, Func<World, bool>? Until = null);
 
     /// <summary>
     /// Runs the visits in order (the first scene given to the fixture is the project's start scene);
@@ -112,7 +128,7 @@ sealed class MediaSceneWindow : IDisposable
         var options = new DesktopHostOptions
         {
             DataFolder = folder.Combine("data-" + Guid.NewGuid().ToString("N")),
-            ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+            ResourcesFolder = setup.ElementRows is { } rows ? Resources(rows) : Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = Width,
             Height = Height,
         };
@@ -139,7 +155,13 @@ sealed class MediaSceneWindow : IDisposable
         }
         finally { Log.RemoveListener(Listen); }
         if (failure is not null) throw new InvalidOperationException("the window run failed", failure);
-        Assert.True(stuck is null, stuck);
+        if (stuck is not null)
+        {
+            // The errors and warnings of the run tell why it stopped.
+            string[] said;
+            lock (Logged) said = [.. Logged.Where(e => e.Level <= LogLevel.Warning).TakeLast(12).Select(e => $"{e.Level}: {e.Message}")];
+            Assert.Fail(stuck + "\n" + string.Join("\n", said));
+        }
     }
 
     int FinishedCount(int id)
@@ -151,7 +173,7 @@ sealed class MediaSceneWindow : IDisposable
     sealed class Driver(MediaSceneWindow fixture, Visit[] visits, string[] paths, Action<World, int>? opened,
         (WindowScript script, Func<WindowScript, IEnumerator> steps)? scripted)
     {
-        enum Step { Starting, Fetching, Downloading, Navigating, Opening, Settling, Scripted, Done }
+        enum Step { Starting, Fetching, Downloading, Navigating, Opening, Waiting, Settling, Scripted, Done }
 
         Step step;
         int frames, visit, download, settle, finishedBefore;
@@ -165,6 +187,7 @@ sealed class MediaSceneWindow : IDisposable
             // A fresh player: earlier window runs of this process leave their HUD, rig and VR view behind.
             PlayerReset.ResetAll();
             ShellScenes.Register(world, new PlayerStartOptions(startInVRView: vr));
+            fixture.setup.Register?.Invoke(world);
             world.LoadScene(ShellScenes.SplashSphere);
             deadline = DateTime.UtcNow + (scripted is null ? Limit : ScriptLimit);
         }
@@ -197,11 +220,15 @@ sealed class MediaSceneWindow : IDisposable
                     Finish(world);
                     break;
                 case Step.Navigating when visits[visit].Scene == 0:
-                    Turn();
+                    deadline = DateTime.UtcNow + Limit;
+                    Turn(world);
                     break;
                 case Step.Navigating:
+                    deadline = DateTime.UtcNow + Limit;
                     finishedBefore = fixture.FinishedCount(visits[visit].Scene);
-                    NavigationManager.StartLoadScene(visits[visit].Scene, false, 0, true, false, null, false, false);
+                    var target = fixture.scenes.Single(s => s.Id == visits[visit].Scene);
+                    // A video scene opens once its video plays.
+                    NavigationManager.StartLoadScene(target.Id, target.Streamed, 0, true, target.Mime.StartsWith("video/", StringComparison.Ordinal), null, false, false);
                     step = Step.Opening;
                     break;
                 case Step.Opening when fixture.FinishedCount(visits[visit].Scene) > finishedBefore
@@ -210,7 +237,10 @@ sealed class MediaSceneWindow : IDisposable
                     // The viewer's code panel would hold the middle of the VR view.
                     world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.ContinueClicked();
                     opened?.Invoke(world, visits[visit].Scene);
-                    Turn();
+                    Turn(world);
+                    break;
+                case Step.Waiting when visits[visit].Until is not { } until || until(world):
+                    (step, settle) = (Step.Settling, 5);
                     break;
                 case Step.Settling when --settle <= 0:
                     DesktopHost.WriteScreenshot(paths[visit]);
@@ -221,10 +251,11 @@ sealed class MediaSceneWindow : IDisposable
             }
         }
 
-        void Turn()
+        void Turn(World world)
         {
+            visits[visit].Act?.Invoke(world);
             if (visits[visit].Turn != 0f) UserRigManager.RotateUserHorizontal(visits[visit].Turn);
-            (step, settle) = (Step.Settling, 5);
+            step = Step.Waiting;
         }
 
         void Finish(World world)
@@ -248,6 +279,8 @@ sealed class MediaSceneWindow : IDisposable
             data.InitSceneDataManager(hub);
             APICommunicationService.RetrieveAPIV5Root(APICommunicationService.GetUrl_APIV5(root), (_, _, converted) =>
             {
+                // As the app's update applies a fetched root: its settings become the hub's.
+                data.SetHubSetting(converted.hubSetting, false);
                 Catalogue.SetNewSceneCollectionData(converted.sceneDataList, converted.startSceneId, converted.mediaSourceDict, converted.mediaSourceDeleteSet);
                 step = Step.Downloading;
             }, (code, _, tech, _) => Stuck = $"the root could not be fetched: {code} {tech}");
@@ -262,7 +295,7 @@ sealed class MediaSceneWindow : IDisposable
                 step = Step.Navigating;
                 return;
             }
-            if (fixture.scenes[download].Url is not null)
+            if (fixture.scenes[download].Url is not null || fixture.scenes[download].Streamed)
             {
                 download++;
                 return;
@@ -276,11 +309,32 @@ sealed class MediaSceneWindow : IDisposable
         }
     }
 
-    static string Root(Scene[] scenes)
+    // A copy of the built-in resources whose element table has the rows appended.
+    string Resources((string key, string template)[] rows)
+    {
+        string source = Path.Combine(AppContext.BaseDirectory, "assets"), copy = folder.Combine("resources");
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("demo", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, relative))!);
+            File.Copy(file, Path.Combine(copy, relative), overwrite: true);
+        }
+        var table = JsonNode.Parse(File.ReadAllText(Path.Combine(source, "ElementTemplates.json")))!;
+        foreach (var (key, template) in rows)
+        {
+            table["keys"]!.AsArray().Add(key);
+            table["elements"]!.AsArray().Add(template);
+        }
+        File.WriteAllText(Path.Combine(copy, "ElementTemplates.json"), table.ToJsonString());
+        return copy;
+    }
+
+    static string Root(Scene[] scenes, bool watermark)
     {
         var settings = new JsonObject
         {
-            ["gazeTime"] = 2000, ["resetTimer"] = 60000, ["skipTime"] = 10000, ["enableWatermark"] = false, ["enableAnalytics"] = false,
+            ["gazeTime"] = 2000, ["resetTimer"] = 60000, ["skipTime"] = 10000, ["enableWatermark"] = watermark, ["enableAnalytics"] = false,
             ["optionAutoDownload"] = false, ["enableStreaming"] = true, ["enableMultiuser"] = false, ["startScene"] = scenes[0].Id,
         };
         var sceneArray = new JsonArray();
@@ -293,7 +347,7 @@ sealed class MediaSceneWindow : IDisposable
             {
                 ["sceneId"] = scene.Id, ["title"] = "scene " + scene.Id, ["lastUpdate"] = "2026-01-10T09:00:00Z",
                 ["contentMedia"] = scene.Id, ["spatialAudioMedia"] = 0, ["yaw"] = scene.Yaw,
-                ["hotspots"] = new JsonArray(), ["controls"] = new JsonArray(), ["meta"] = meta,
+                ["hotspots"] = scene.Hotspots?.DeepClone() ?? new JsonArray(), ["controls"] = scene.Controls?.DeepClone() ?? new JsonArray(), ["meta"] = meta,
             });
             var urls = new JsonObject();
             foreach (string quality in new[] { "raw", "HD", "fullHD", "4k", "thumb" }) urls[quality] = scene.Url ?? scene.File;
