@@ -299,7 +299,7 @@ public sealed class VideoSceneWindowTests
         // Left eye red, right eye green, packed top-bottom and side by side.
         byte[] topBottom = File.ReadAllBytes(ColourClips.MakeStereo(folder.Combine("tb.mp4"), true, Red, Green));
         byte[] leftRight = File.ReadAllBytes(ColourClips.MakeStereo(folder.Combine("lr.mp4"), false, Red, Green));
-        using var fixture = new MediaSceneWindow(new(1, "tb.mp4", topBottom, "video/mp4", "3DTB"), new(2, "lr.mp4", leftRight, "video/mp4", "3DLR"));
+        using var fixture = new MediaSceneWindow(new MediaSceneWindow.Scene(1, "tb.mp4", topBottom, "video/mp4", "3DTB"), new MediaSceneWindow.Scene(2, "lr.mp4", leftRight, "video/mp4", "3DLR"));
 
         var script = fixture.RunScript(vr, s => Steps(s));
         IEnumerator Steps(WindowScript s)
