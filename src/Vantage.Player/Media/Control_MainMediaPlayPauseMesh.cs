@@ -6,8 +6,6 @@ namespace Vantage.Media;
 public sealed class Control_MainMediaPlayPauseMesh : Control_CommandMesh
 {
     readonly PlayPauseFollower follower;
-    bool refreshPending;
-    Routine? refresh;
 
     public Control_MainMediaPlayPauseMesh() => follower = new PlayPauseFollower(SetIcon);
 
@@ -17,32 +15,20 @@ public sealed class Control_MainMediaPlayPauseMesh : Control_CommandMesh
     protected override void Load_Step_Immediate()
     {
         base.Load_Step_Immediate();
-        follower.Attach();
-        refreshPending = follower.player is not null;
-        StartRefresh();
+        follower.Load(this);
     }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         if (follower.isPlayerReady) follower.RefreshFromState();
-        StartRefresh();
-    }
-
-    // The routine is the element's own, so it can only start once the element is active.
-    void StartRefresh()
-    {
-        if (!refreshPending || refresh is { IsRunning: true } || !SceneObject.ActiveInHierarchy) return;
-        refreshPending = false;
-        refresh = StartRoutine(follower.RefreshWhenReady());
+        follower.StartRefresh(this);
     }
 
     public override void Unload()
     {
         base.Unload();
-        StopRoutine(refresh);
-        refreshPending = false;
-        follower.Release();
+        follower.Unload(this);
     }
 
     /// <summary>A template of the element; its trigger comes from <paramref name="triggerTemplate"/>.</summary>

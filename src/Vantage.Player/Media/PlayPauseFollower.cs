@@ -12,6 +12,8 @@ namespace Vantage.Media;
 public sealed class PlayPauseFollower(Action<Texture2D?> setIcon)
 {
     PlaybackControllerBase? subscribed;
+    bool refreshPending;
+    Routine? refresh;
 
     /// <summary>The player followed, or none.</summary>
     public PlaybackControllerBase? player { get; private set; }
@@ -30,6 +32,33 @@ public sealed class PlayPauseFollower(Action<Texture2D?> setIcon)
         player.onPauseEvent += OnPlayStopped;
         player.onEndEvent += OnPlayStopped;
         subscribed = player;
+    }
+
+    /// <summary>At the button's load: attaches, and asks for the first picture once the player is ready.</summary>
+    public void Load(Component owner)
+    {
+        Attach();
+        refreshPending = player is not null;
+        StartRefresh(owner);
+    }
+
+    /// <summary>
+    /// Starts the asked-for refresh on the button's own routines, which only run while it is
+    /// active; the button calls it again when it is enabled.
+    /// </summary>
+    public void StartRefresh(Component owner)
+    {
+        if (!refreshPending || refresh is { IsRunning: true } || !owner.SceneObject.ActiveInHierarchy) return;
+        refreshPending = false;
+        refresh = owner.StartRoutine(RefreshWhenReady());
+    }
+
+    /// <summary>At the button's unload: stops the refresh and releases the player.</summary>
+    public void Unload(Component owner)
+    {
+        owner.StopRoutine(refresh);
+        refreshPending = false;
+        Release();
     }
 
     /// <summary>Removes the handlers it added and forgets the player.</summary>
