@@ -6,7 +6,7 @@ using Vantage.Engine;
 
 namespace Vantage.Foundation;
 
-/// <summary>Stateless helpers: path joining, value conversion, shuffling, text tests, colour parsing, aspect-ratio scaling and set operations.</summary>
+/// <summary>Helpers (stateless but for the shared random source): path joining, value conversion, shuffling, text tests, colour parsing, aspect-ratio scaling and set operations.</summary>
 public static partial class VexEngineLibUtility
 {
     /// <summary>
@@ -33,10 +33,15 @@ public static partial class VexEngineLibUtility
         return defaultValue;
     }
 
+    /// <summary>
+    /// The player's one random source (shuffles, random scene links, …): clock-seeded at process start;
+    /// tests set a seeded one. Main thread only, like everything that draws from it.
+    /// </summary>
+    public static Random random { get; set; } = new();
+
     /// <summary>Shuffles the list in place (each position swapped with a uniformly drawn position at or after it).</summary>
     public static void RandomizeList<T>(IList<T> targetList)
     {
-        var random = new Random();
         int count = targetList.Count;
         for (int i = 0; i < count; i++)
         {

@@ -54,4 +54,7 @@ public sealed class HotspotData
 
     /// <summary>Logic actions by event key ("onActivate", "onDeactivate", "onQuizCorrect", "onQuizIncorrect").</summary>
     public Dictionary<string, List<LogicActionModel>> logicActionEventDict { get; set; } = [];
+
+    public const string ShowIfKey = "showIf", ShowOrKey = "showOr", ShowXorKey = "showXor";
+    public const string OnActivateKey = "onActivate", OnDeactivateKey = "onDeactivate";
 }

@@ -18,6 +18,16 @@ public interface IMultiUserTransport
     /// <summary>Tells the other users that the hotspot at this position among the element manager's children closed its content.</summary>
     void SendHotspotClosed(int siblingIndex);
 
+    /// <summary>
+    /// Tells the other users that the hotspot at this position among the element manager's children
+    /// opened (or closed) its content. The local network sends it only while connected with a local
+    /// player; otherwise nothing is sent.
+    /// </summary>
+    void SendActivateContent(int siblingIndex, bool show, bool immediate);
+
+    /// <summary>Tells the other users to switch to this scene; only the room server carries it, the local network sends nothing.</summary>
+    void SendSceneSwitch(int sceneId);
+
     /// <summary>Shows or hides the gaze marker of every other user this transport knows, active or not.</summary>
     void SetGazeMarkersVisible(bool visible);
 }

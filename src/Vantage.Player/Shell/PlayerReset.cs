@@ -26,6 +26,7 @@ public static class PlayerReset
         ObjectPoolSystem.poolingParent = null;
         AssetBundleContainer.UnloadAll();
         PlatformSpec.Reset();
+        VexEngineLibUtility.random = new Random();
 
         // App data.
         DataContainer.ForgetInstance();
@@ -60,6 +61,7 @@ public static class PlayerReset
         SphereMeshCreator.Forget();
         PackageStereoMaterialSetter.Forget();
         MIManager.Forget();
+        Hotspots.HotspotElementBase.Forget();
 
         // Multi-user session.
         MultiUser.MultiUserHelper.Reset();

@@ -12,10 +12,29 @@ sealed class FakeTransport : IMultiUserTransport
 
     public readonly List<int> closed = [];
     public readonly List<bool> markers = [];
+    public readonly List<(int index, bool show, bool immediate)> activations = [];
+    public readonly List<int> sceneSwitches = [];
+
+    /// <summary>Every call in order, as text ("activate 2 True False", "scene_switch 5"), to check order against other recorders.</summary>
+    public readonly List<string> calls = [];
 
     public void SendHotspotClosed(int siblingIndex)
     {
         if (connected) closed.Add(siblingIndex);
+    }
+
+    public void SendActivateContent(int siblingIndex, bool show, bool immediate)
+    {
+        if (!connected) return;
+        activations.Add((siblingIndex, show, immediate));
+        calls.Add($"activate {siblingIndex} {show} {immediate}");
+    }
+
+    public void SendSceneSwitch(int sceneId)
+    {
+        if (!connected) return;
+        sceneSwitches.Add(sceneId);
+        calls.Add($"scene_switch {sceneId}");
     }
 
     public void SetGazeMarkersVisible(bool visible) => markers.Add(visible);
