@@ -65,6 +65,7 @@ public static class MediaScenes
         world.Templates.Register(Control_MainMediaPlayPauseMesh.CreateTemplate(trigger));
         world.Templates.Register(WatermarkSprite.CreateTemplate(nameof(WatermarkSprite)));
         world.Templates.Register(WatermarkText.CreateTemplate());
+        Hotspots.HotspotTemplates.Register(world);
     }
 
     /// <summary>
