@@ -89,4 +89,29 @@ public class PlatformServices
 
     /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
     public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }
+
+    /// <summary>Hands an accepted address to the system browser; null where the host has no browser.</summary>
+    public Action<Uri>? UrlLauncher { get; init; }
+
+    /// <summary>
+    /// Opens an absolute http(s) address in the system browser. Anything else (a local path, file,
+    /// script or custom scheme) is refused and logged, so content can never start a local program.
+    /// True when the address went to the browser.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!HttpUrlPolicy.IsAllowed(url, out var uri))
+        {
+            string scheme = Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var parsed) ? parsed.Scheme : "none";
+            Log.Error($"PlatformServices.OpenUrl(): refused address, only absolute http and https addresses open in the browser. scheme={scheme}");
+            return false;
+        }
+        if (UrlLauncher is null)
+        {
+            Log.Info($"PlatformServices.OpenUrl(): no browser on this host. url={uri.AbsoluteUri}");
+            return false;
+        }
+        UrlLauncher(uri);
+        return true;
+    }
 }

@@ -17,12 +17,15 @@ public static partial class HotspotTemplates
         world.Templates.Register(InteractiveTriggerEmpty.CreateTemplate(EmptyTriggerAddress));
         RegisterMeshForms(world);
         RegisterCanvasForms(world);
+        RegisterAudioParts(world);
         RegisterContentForms(world);
     }
 
     static partial void RegisterMeshForms(World world);
 
     static partial void RegisterCanvasForms(World world);
+
+    static partial void RegisterAudioParts(World world);
 
     static partial void RegisterContentForms(World world);
 }
