@@ -75,7 +75,7 @@ public sealed class MeshHotspotBaseTests : IDisposable
         var manager = world.Manager(table, HotspotWorld.Record(Probe, Marker(HotspotLabelShowType.onHover, iconId: 0)));
         world.ShowAll(manager);
         var element = Only(manager);
-        var (icon, label) = (element.triggerIcon!, element.triggerLabel!);
+        var (icon, label, cursorArea) = (element.triggerIcon!, element.triggerLabel!, element.cursorArea!);
         var reaction = icon.GetRayInputReaction()!;
 
         Assert.False(label.SceneObject.ActiveSelf);
@@ -94,6 +94,25 @@ public sealed class MeshHotspotBaseTests : IDisposable
         reaction.RayIn(1);
         reaction.RayOut(1);
         Assert.True(again.triggerLabel!.SceneObject.ActiveSelf);
+        // The cursor area is no pooled part: the old one was released and destroyed, the reload made a new one.
+        Assert.True(EngineObject.IsGone(cursorArea));
+        Assert.NotSame(cursorArea, again.cursorArea);
+    }
+
+    [Fact]
+    public void Without_the_empty_trigger_template_the_load_goes_on_without_a_cursor_area()
+    {
+        using var world = new HotspotWorld();
+        server.Add("icon.png", TestPictures.Png(32, 32));
+        Publish(world, "icon.png");
+        EngineObject.Destroy(world.World.Templates.Get(HotspotTemplates.EmptyTriggerAddress));
+        var manager = world.Manager(world.Table((Probe, ProbeMeshHotspot.TemplateName)), HotspotWorld.Record(Probe, Marker()));
+        world.ShowAll(manager);
+        var element = Only(manager);
+
+        Assert.Null(element.cursorArea);
+        Assert.NotNull(IconTexture(element));
+        Assert.Equal(1, world.Log.Count(LogLevel.Error, "TemplateCatalog.InstantiateAsync(): no template registered with address=Hotspot/EmptyTrigger"));
     }
 
     [Fact]
