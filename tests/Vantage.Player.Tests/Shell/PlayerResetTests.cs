@@ -36,6 +36,8 @@ public sealed class PlayerResetTests
         "Vantage.Foundation.ObjectPoolSystem.poolingSceneObjectDict", "Vantage.Foundation.PlatformSpec.fileAccess",
         "Vantage.Foundation.UrlSizeManager.urlSizeRequestDict", "Vantage.Media.MediaSceneScriptBase.currentScene",
         "Vantage.Media.MIManager.instance", "Vantage.Media.MIManager.watermarkModelList",
+        "Vantage.Foundation.VexEngineLibUtility.random", "Vantage.Hotspots.HotspotElementBase.conditionEvaluator",
+        "Vantage.Hotspots.HotspotElementBase.current", "Vantage.Hotspots.HotspotElementBase.opening",
         "Vantage.Media.MediaMeshController.instance",
         "Vantage.MultiUser.MultiUserHelper.AreGazePointsVisible", "Vantage.MultiUser.MultiUserHelper.localNetworkTransport",
         "Vantage.MultiUser.MultiUserHelper.networkInterfaceSource", "Vantage.MultiUser.MultiUserHelper.roomTransport",
