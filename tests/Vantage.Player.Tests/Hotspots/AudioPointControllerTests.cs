@@ -203,8 +203,7 @@ public sealed class AudioPointControllerTests
             _ => witnessed = true, _ => witnessed = true, AudioPointController.PARAM_MP3);
 
         // Unloaded before the clip arrives, then taken again by a view without audio.
-        point.ResetValue();
-        ObjectPoolSystem.AddToPooling(w.Template, point.SceneObject);
+        HotspotHelper.Unload_Universal(point, w.Template, point.SceneObject);
         var again = HotspotHelper.Load_Step_Immediate_AudioPoint(w.Template, parent, checkStrength: false)!;
         Assert.Same(point, again);
         Assert.Equal(System.Numerics.Vector3.Zero, again.Transform.LocalPosition);
