@@ -19,9 +19,6 @@ public abstract class HotspotElementUIBase : HotspotElementBase
     /// <summary>World units per canvas unit of the hotspot canvases: an icon of n × 20 units is as wide as the mesh icon of the same size value.</summary>
     public const float CanvasUnitScale = 0.005f;
 
-    /// <summary>Canvas units per tenfold size value.</summary>
-    public const float CanvasUnitsPerSize = 20f;
-
     /// <summary>The element's canvas, set on the template.</summary>
     public Canvas? canvas;
 
@@ -67,7 +64,7 @@ public abstract class HotspotElementUIBase : HotspotElementBase
             icon.SetLabelText(model?.label ?? "");
 
             // The tenfold size is truncated before it becomes canvas units: 2.5 gives 40, not 50.
-            float side = (int)(initialSize.X * 10f) * CanvasUnitsPerSize;
+            float side = HotspotHelper.CalculateUISize((int)(initialSize.X * 10f));
             initialTriggerSize = new Vector2(side, side);
             icon.SetSize(initialTriggerSize);
 
@@ -175,7 +172,7 @@ public abstract class HotspotElementUIBase : HotspotElementBase
         ArgumentNullException.ThrowIfNull(iconTemplate);
         return new Template(name, root =>
         {
-            root.AddComponent<RectTransform>().SizeDelta = new Vector2(CanvasUnitsPerSize * 10f, CanvasUnitsPerSize * 10f);
+            root.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
             var canvas = root.AddComponent<Canvas>();
             canvas.RenderMode = RenderMode.WorldSpace;
             root.AddComponent<GraphicRaycaster>();

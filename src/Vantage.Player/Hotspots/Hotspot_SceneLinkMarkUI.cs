@@ -10,7 +10,7 @@ namespace Vantage.Hotspots;
 /// shown with autoplay. It is never open content: it closes nothing, pauses nothing, runs no actions,
 /// mirrors nothing to a session and hands any target to navigation, which refuses one the catalogue lacks.
 /// </summary>
-public sealed class Hotspot_SceneLinkMarkUI : HotspotElementUIBase
+public class Hotspot_SceneLinkMarkUI : HotspotElementUIBase
 {
     /// <summary>Opening jumps to the record's fixed target with both server flags off; closing does nothing.</summary>
     public override void ActivateContent(bool show, bool immediate, bool calledOverNetwork, bool sendSignalToServer)
@@ -26,6 +26,11 @@ public sealed class Hotspot_SceneLinkMarkUI : HotspotElementUIBase
             Log.Error(string.Create(CultureInfo.InvariantCulture, $"This is test scene. medialink target is {targetId}"));
             return;
         }
-        NavigationManager.StartLoadScene(targetId, DataContainer.instance.selectedSceneStreaming, startTime, true, true, null, false, false);
+        LoadScene(targetId, DataContainer.instance.selectedSceneStreaming, startTime, true, true, null, false, false);
     }
+
+    /// <summary>Starts the switch through navigation; the one place a scene is loaded from here.</summary>
+    protected virtual void LoadScene(int sceneId, bool useStream, int startTime, bool processStack, bool autoPlay,
+        SceneCommandModel? overrideEndAction, bool sendCommandToServer, bool waitForServerLoadSceneCommand) =>
+        NavigationManager.StartLoadScene(sceneId, useStream, startTime, processStack, autoPlay, overrideEndAction, sendCommandToServer, waitForServerLoadSceneCommand);
 }

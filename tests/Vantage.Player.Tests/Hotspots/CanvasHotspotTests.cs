@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantage.ContentServer;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
@@ -131,6 +132,31 @@ public sealed class CanvasHotspotTests : IDisposable
         var again = CanvasProbe.Show(world.Host, world.Probe, Record(Link(), CanvasProbe.Name));
         Assert.Same(probe, again);
         Assert.Equal([again.triggerIcon!.Transform, box.Transform, again.cursorArea!.Transform], again.Transform.Children);
+    }
+
+    [Fact]
+    public void A_picture_that_arrives_after_the_unload_leaves_the_icon_s_next_use_untouched()
+    {
+        using var world = new CanvasHotspotWorld(server, iconWidth: 64, iconHeight: 32);
+        // An open scene's element manager runs the downloads, as for every element.
+        world.Open(Record(Link()));
+        int finished = world.Scene.Count(LogLevel.Info, "DataLoader_Texture LoadFinished.");
+        server.Server.HoldRoute(LocalContentServer.PathMedia + IconFile, times: 1);
+        var first = CanvasProbe.Show(world.Host, world.Probe, Record(Link(setUp: m => m.markerIconSourceId = IconSource), CanvasProbe.Name), waitLoaded: false);
+        Assert.True(world.Host.RunUntil(() => server.Server.HeldRequestCount == 1, TimeSpan.FromSeconds(20)), "the picture request did not arrive");
+        var icon = first.triggerIcon!;
+
+        first.Unload();
+        ObjectPoolSystem.AddToPooling(world.Probe, first.SceneObject);
+        var second = CanvasProbe.Show(world.Host, world.Probe, Record(Link(), CanvasProbe.Name));
+        Assert.Same(icon, second.triggerIcon);
+        server.Server.ReleaseHeld();
+        // The texture loader's last line comes right before its callbacks.
+        Assert.True(world.Host.RunUntil(() => world.Scene.Count(LogLevel.Info, "DataLoader_Texture LoadFinished.") > finished, TimeSpan.FromSeconds(20)), "the late picture did not load");
+        world.Host.Step(2);
+
+        Assert.Null(icon.featureButtonGraphic!.Texture);
+        Assert.Equal(new Vector2(60f, 60f), icon.GetComponent<RectTransform>()!.Rect.size);
     }
 
     [Fact]

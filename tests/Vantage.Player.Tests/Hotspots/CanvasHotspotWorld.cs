@@ -118,7 +118,7 @@ sealed class CanvasProbe : HotspotElementUIBase
 
     /// <summary>A canvas form over the world's shared canvas icon, with a switcher that starts every show with the content off (unless <paramref name="withSwitcher"/> is false).</summary>
     public static Template CreateTemplate(World world, bool withSwitcher = true) =>
-        CreateTemplate<CanvasProbe>(withSwitcher ? Name : Name + "Still", world.Templates.Get(HotspotTemplates.CanvasIconName)!, (root, probe) =>
+        CreateTemplate<CanvasProbe>(withSwitcher ? Name : Name + "Still", HotspotTemplates.CanvasIcon(world)!, (root, probe) =>
         {
             if (!withSwitcher) return;
             var switcher = root.AddComponent<HotspotOnOffAnimation>();
@@ -127,11 +127,11 @@ sealed class CanvasProbe : HotspotElementUIBase
         });
 
     /// <summary>A pooled probe made from the template under the element manager, set up from the record and shown, run until loaded.</summary>
-    public static CanvasProbe Show(HeadlessHost host, Template template, MediaInteractionDataModel record)
+    public static CanvasProbe Show(HeadlessHost host, Template template, MediaInteractionDataModel record, bool waitLoaded = true)
     {
         var probe = (CanvasProbe)MIElementBase.InstantiateMIElement(template, MIManager.instance?.Transform, record, null)!;
         probe.SetShow(true);
-        Assert.True(host.RunUntil(() => probe.loaded, TimeSpan.FromSeconds(20)), "the probe did not load");
+        if (waitLoaded) Assert.True(host.RunUntil(() => probe.loaded, TimeSpan.FromSeconds(20)), "the probe did not load");
         return probe;
     }
 }

@@ -35,10 +35,9 @@ public sealed class CanvasSceneLinkTests
     [Theory]
     // hub, target, start time, autoplay
     [InlineData(Hub.single, TargetScene, 1500, false)]
-    [InlineData(Hub.room, TargetScene, 1500, false)]
     [InlineData(Hub.local, TargetScene, 0, false)] // loaded at once: the load does not wait for a host's command
     [InlineData(Hub.room, TargetScene, 700, true)]
-    [InlineData(Hub.local, 77, 0, false)] // a target the catalogue lacks: still clickable, navigation refuses it
+    [InlineData(Hub.room, 77, 0, false)] // a target the catalogue lacks: still clickable, navigation refuses it
     public void The_link_jumps_to_its_fixed_target_only_through_navigation_and_sends_runs_and_closes_nothing(Hub hub, int target, int start, bool autoplay)
     {
         using var world = new CanvasHotspotWorld();
@@ -90,6 +89,60 @@ public sealed class CanvasSceneLinkTests
         Assert.Equal(0f, AppLogicCenter.GetFloat(Door));
         Assert.Empty(commands);
         Assert.DoesNotContain("activate False False", open?.calls ?? []);
+    }
+
+    /// <summary>The canvas link with navigation replaced by a recorder.</summary>
+    sealed class RecordingCanvasLink : Hotspot_SceneLinkMarkUI
+    {
+        public const string TemplateName = "Test/RecordingCanvasLink";
+        public readonly List<string> journal = [];
+
+        protected override void LoadScene(int sceneId, bool useStream, int startTime, bool processStack, bool autoPlay,
+            SceneCommandModel? overrideEndAction, bool sendCommandToServer, bool waitForServerLoadSceneCommand) =>
+            journal.Add($"load {sceneId} {startTime} {useStream} {processStack} {autoPlay} {overrideEndAction is null} {sendCommandToServer} {waitForServerLoadSceneCommand}");
+    }
+
+    /// <summary>
+    /// Hub "" is single-user; "click" confirms the icon, "replay" is another user's activation, "autoplay" shows a link that asks
+    /// for it. Whatever the hub, the jump is the same load with both server flags off, and nothing is sent or run.
+    /// </summary>
+    [Theory]
+    [InlineData("", "click", TargetScene)]
+    [InlineData("remote", "click", TargetScene)]
+    [InlineData("local", "click", TargetScene)]
+    [InlineData("Local", "click", TargetScene)]
+    [InlineData("remote", "autoplay", TargetScene)]
+    [InlineData("local", "replay", TargetScene)]
+    [InlineData("", "click", 9)] // a target the catalogue lacks: clickable all the same
+    public void Every_activation_is_the_same_load_of_the_fixed_target_with_both_server_flags_off(string connection, string how, int target)
+    {
+        using var world = new HotspotWorld();
+        world.World.Templates.Register(HotspotElementUIBase.CreateTemplate<RecordingCanvasLink>(RecordingCanvasLink.TemplateName, HotspotTemplates.CanvasIcon(world.World)!));
+        var source = CatalogueContent.Source(10);
+        world.Start.Cached(CatalogueContent.Key(source));
+        world.Publish([CatalogueContent.Scene(StartScene, 10), CatalogueContent.Scene(TargetScene, 10)], source);
+        DataContainer.instance.SetSelectedScene(StartScene, true, 0, false, null);
+        DataContainer.instance.SetHubSetting(new HubSettingModel { enableMultiuser = connection.Length > 0, multiuserConnection = connection }, false);
+        var (local, room) = (new FakeTransport(), new FakeTransport());
+        (MultiUserHelper.localNetworkTransport, MultiUserHelper.roomTransport) = (local, room);
+        AppLogicCenter.AddKey(Door, "0", false);
+
+        var model = Model(target, 1500, autoplay: how == "autoplay");
+        var manager = world.Manager(world.Table(("mediaLink", RecordingCanvasLink.TemplateName)), HotspotWorld.Record("mediaLink", model));
+        var link = (RecordingCanvasLink)manager.managerProcessor!.GeneratedElements.Single();
+        world.ShowAll(manager);
+        switch (how)
+        {
+            case "click": link.triggerIcon!.GetComponent<ButtonWrapper>()!.Click(); break;
+            case "replay": link.ActivateContent(true, false, true, false); break;
+        }
+        link.SetShow(false);
+
+        Assert.True(link.triggerIcon!.enableTriggerClick);
+        Assert.Equal([$"load {target} 1500 True True True True False False"], link.journal);
+        Assert.Empty(local.calls.Concat(room.calls));
+        Assert.Equal(0f, AppLogicCenter.GetFloat(Door));
+        Assert.False(link.contentActivated);
     }
 
     [Fact]
