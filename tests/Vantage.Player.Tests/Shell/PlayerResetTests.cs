@@ -38,8 +38,6 @@ public sealed class PlayerResetTests
         "Vantage.Hotspots.HotspotElementBase.conditionEvaluator", "Vantage.Hotspots.HotspotElementBase.current",
         "Vantage.Hotspots.HotspotElementBase.opening", "Vantage.Media.MediaSceneScriptBase.currentScene",
         "Vantage.Media.MIManager.instance", "Vantage.Media.MIManager.watermarkModelList",
-        "Vantage.Foundation.VexEngineLibUtility.random", "Vantage.Hotspots.HotspotElementBase.conditionEvaluator",
-        "Vantage.Hotspots.HotspotElementBase.current", "Vantage.Hotspots.HotspotElementBase.opening",
         "Vantage.Media.MediaMeshController.instance",
         "Vantage.MultiUser.MultiUserHelper.AreGazePointsVisible", "Vantage.MultiUser.MultiUserHelper.localNetworkTransport",
         "Vantage.MultiUser.MultiUserHelper.networkInterfaceSource", "Vantage.MultiUser.MultiUserHelper.roomTransport",
