@@ -17,5 +17,6 @@ public static partial class HotspotTemplates
         world.Templates.Register(ImageBoxUIView.CreateTemplate());
         world.Templates.Register(WeblinkBoxUIView.CreateTemplate());
         world.Templates.Register(WeblinkContainerView.CreateTemplate(MeshIcon(world) ?? InteractiveMeshButton.CreateTemplate()));
+        world.Templates.Register(Hotspot_TextBoxMesh.CreateTemplate(world));
     }
 }
