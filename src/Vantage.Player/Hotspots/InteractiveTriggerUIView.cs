@@ -142,6 +142,8 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         graphic.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = graphic;
+        // An instant icon's button is not interactable; it must not look dimmed for that.
+        button.Colors = ColorBlock.Default with { Disabled = Color.White };
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(60f, 60f, 1f);
         root.AddComponent<UIColliderSetter>();
@@ -159,6 +161,7 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         label.RectTransform.Pivot = new Vector2(0.5f, 1f);
         label.RaycastTarget = false;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
 
         var view = root.AddComponent<InteractiveTriggerUIView>();
         view.featureButton = button;
