@@ -11,5 +11,6 @@ VANTAGE_APT_PACKAGES=(
   libvlc5 libvlccore9 vlc-plugin-base   # the video package back end (LibVLC 3)
   xdotool                  # scripted clicks and key presses in the window tests
   libpocketsphinx3 pocketsphinx-en-us   # offline speech keywords (US English model)
+  xdg-utils                # xdg-open: web links open in the desktop's browser
   espeak-ng                # spoken test audio for the speech decoder tests
 )

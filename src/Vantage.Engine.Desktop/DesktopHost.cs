@@ -7,9 +7,10 @@ namespace Vantage.Engine.Desktop;
 /// <see cref="World.Input"/>, reports focus and minimise, steps one world frame per drawn frame
 /// and draws the world's cameras with a <see cref="DesktopRenderer"/>, gives the world its
 /// default font and its sound card (<see cref="RaylibAudioOutput"/>, or <see cref="DesktopHostOptions.AudioOutput"/>),
-/// and shuts the world down before the window closes. Run it on the thread that
-/// is to be the main thread. Frames go on while the window is unfocused, and while it is
-/// minimised only when the platform's <see cref="PlatformServices.RunInBackground"/> asks so.
+/// its browser (<see cref="XdgOpenLauncher"/>, or <see cref="DesktopHostOptions.UrlLauncher"/>), and
+/// shuts the world down before the window closes. Run it on the thread that is to be the main
+/// thread. Frames go on while the window is unfocused, and while it is minimised only when the
+/// platform's <see cref="PlatformServices.RunInBackground"/> asks so.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -83,6 +84,7 @@ public sealed class DesktopHost
                 SpeechPlugin = options.SpeechPlugin,
                 VideoPlayers = options.VideoPlayers ?? DesktopVideoPlayers.Create(options.ResourcesFolder),
                 AacDecoder = ShimAudioDecoder.DecodeAac,
+                UrlLauncher = options.UrlLauncher ?? DefaultUrlLauncher(),
             };
             world = new World(services);
             World.Current = world;
@@ -116,6 +118,12 @@ public sealed class DesktopHost
             sound?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    static Action<Uri> DefaultUrlLauncher()
+    {
+        var launcher = new XdgOpenLauncher();
+        return uri => launcher.Launch(uri);
     }
 
     /// <summary>Runs frames until the app quits (false) or the screenshot is written (true).</summary>

@@ -11,6 +11,9 @@ public sealed class DesktopHostOptions
     /// <summary>Handed to the world's platform services as its speech plug-in; null: none.</summary>
     public Func<ISpeechPlugin>? SpeechPlugin { get; init; }
 
+    /// <summary>Hands accepted addresses to the browser; null: an <see cref="XdgOpenLauncher"/> over this process's PATH.</summary>
+    public Action<Uri>? UrlLauncher { get; init; }
+
     /// <summary>Handed to the world's platform services as its video players; null: <see cref="DesktopVideoPlayers.Create"/> over the resources folder.</summary>
     public VideoPlayerFactory? VideoPlayers { get; init; }
 

@@ -18,8 +18,10 @@ internal sealed class AudioVoice
     bool primed;
     // Frames still valid among a and b once the provider has ended: 2, 1, then the voice is done.
     int validAfterEnd = -1;
+    // Silent output frames before the first sample (a delayed start).
+    long delayFrames;
 
-    public AudioVoice(IAudioSampleProvider provider, float volumeScale = 1f, System.Numerics.Vector3? position = null)
+    public AudioVoice(IAudioSampleProvider provider, float volumeScale = 1f, System.Numerics.Vector3? position = null, long delayFrames = 0)
     {
         this.provider = provider;
         channels = provider.Channels;
@@ -30,6 +32,7 @@ internal sealed class AudioVoice
         b = new float[channels];
         VolumeScale = volumeScale;
         Position = position;
+        this.delayFrames = Math.Max(0, delayFrames);
     }
 
     public IAudioSampleProvider Provider => provider;
@@ -43,13 +46,26 @@ internal sealed class AudioVoice
     /// <summary>Output frames produced so far.</summary>
     public long FramesPlayed { get; private set; }
 
+    /// <summary>Output frames still to pass before the first sample sounds.</summary>
+    public long DelayFrames => delayFrames;
+
     /// <summary>
     /// Adds <paramref name="frames"/> frames of this voice to <paramref name="mix"/> (interleaved stereo),
-    /// with the left and right gains; a finished voice adds nothing.
+    /// with the left and right gains; a finished voice adds nothing. When <paramref name="tap"/> is
+    /// given, the left channel before the gains, times <paramref name="tapGain"/>, is added to it frame by frame.
     /// </summary>
-    public void Mix(Span<float> mix, int frames, float gainLeft, float gainRight, bool monoFirst)
+    public void Mix(Span<float> mix, int frames, float gainLeft, float gainRight, bool monoFirst, Span<float> tap = default, float tapGain = 0f)
     {
         if (Finished) return;
+        if (delayFrames > 0)
+        {
+            int wait = (int)Math.Min(delayFrames, frames);
+            delayFrames -= wait;
+            if (wait == frames) return;
+            mix = mix[(2 * wait)..];
+            if (!tap.IsEmpty) tap = tap[wait..];
+            frames -= wait;
+        }
         provider.BeginMix();
         if (!primed)
         {
@@ -83,6 +99,7 @@ internal sealed class AudioVoice
             if (monoFirst) l = r = (l + r) * 0.5f;
             mix[2 * i] += l * gainLeft;
             mix[2 * i + 1] += r * gainRight;
+            if (!tap.IsEmpty) tap[i] += l * tapGain;
             FramesPlayed++;
             phase += step;
             while (phase >= Unit)

@@ -90,7 +90,10 @@ public class PlatformServices
     /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
     public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }
 
-    /// <summary>Hands an accepted address to the system browser; null where the host has no browser.</summary>
+    /// <summary>
+    /// Hands an accepted address to the desktop's opener (the system browser); null where the host has
+    /// none. Only <see cref="OpenUrl"/> and <see cref="OpenDataFile"/> call it, after their checks.
+    /// </summary>
     public Action<Uri>? UrlLauncher { get; init; }
 
     /// <summary>
@@ -102,13 +105,56 @@ public class PlatformServices
     {
         if (!HttpUrlPolicy.IsAllowed(url, out var uri))
         {
-            string scheme = Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var parsed) ? parsed.Scheme : "none";
-            Log.Error($"PlatformServices.OpenUrl(): refused address, only absolute http and https addresses open in the browser. scheme={scheme}");
+            Log.Error($"PlatformServices.OpenUrl(): refused address, only absolute http and https addresses open in the browser. scheme={SchemeOf(url)}");
             return false;
         }
         if (UrlLauncher is null)
         {
             Log.Info($"PlatformServices.OpenUrl(): no browser on this host. url={uri.AbsoluteUri}");
+            return false;
+        }
+        UrlLauncher(uri);
+        return true;
+    }
+
+    // For the log: the scheme the text names, also when it is no complete address ("https://").
+    static string SchemeOf(string? url)
+    {
+        string text = url?.Trim() ?? "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var parsed)) return parsed.Scheme;
+        int colon = text.IndexOf(':');
+        return colon > 0 && Uri.CheckSchemeName(text[..colon]) ? text[..colon].ToLowerInvariant() : "none";
+    }
+
+    /// <summary>
+    /// Opens a developer's own JSON data file with the desktop's opener, through the same launcher as
+    /// <see cref="OpenUrl"/> (as its file: address). Only in a developer run (<see cref="IsEditor"/>) and
+    /// only an existing regular file named *.json: the opener starts whatever program the desktop
+    /// associates with a file, so nothing else (a program, a folder, a desktop entry) may reach it.
+    /// True when the file went to the opener.
+    /// </summary>
+    public bool OpenDataFile(string? path)
+    {
+        string? refusal = null;
+        string full = "";
+        if (!IsEditor) refusal = "local files open only in a developer run";
+        else if (string.IsNullOrWhiteSpace(path)) refusal = "no path";
+        else
+        {
+            try { full = Path.GetFullPath(path); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { refusal = e.Message; }
+            if (refusal is null && !string.Equals(Path.GetExtension(full), ".json", StringComparison.OrdinalIgnoreCase)) refusal = "only .json files open";
+            else if (refusal is null && !File.Exists(full)) refusal = "no such file";
+        }
+        if (refusal is not null)
+        {
+            Log.Error($"PlatformServices.OpenDataFile(): refused file, {refusal}. path={path}");
+            return false;
+        }
+        var uri = new Uri(full);
+        if (UrlLauncher is null)
+        {
+            Log.Info($"PlatformServices.OpenDataFile(): no file opener on this host. path={full}");
             return false;
         }
         UrlLauncher(uri);

@@ -26,9 +26,7 @@ public sealed class VideoClip(string sourcePath)
     public static bool IsOpenable(string? pathOrUrl)
     {
         if (string.IsNullOrWhiteSpace(pathOrUrl)) return false;
-        if (Uri.TryCreate(pathOrUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            return !string.IsNullOrEmpty(uri.Host);
-        return Path.IsPathFullyQualified(pathOrUrl);
+        return HttpUrlPolicy.IsAllowed(pathOrUrl, out _) || Path.IsPathFullyQualified(pathOrUrl);
     }
 
     public override string ToString() => $"VideoClip({sourcePath})";

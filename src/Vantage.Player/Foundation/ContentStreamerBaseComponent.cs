@@ -28,8 +28,20 @@ public abstract class ContentStreamerBaseComponent : Component
 
     public void SetContext(Component? newContext) => useContext = newContext;
 
-    /// <summary>Removes the picture and returns to the empty look.</summary>
-    public abstract void ClearContent();
+    /// <summary>
+    /// Removes the picture and returns to the empty look. A retrieval still on its way is dropped
+    /// with its callbacks, so a pooled owner's next use never gets the picture of an earlier one.
+    /// </summary>
+    public void ClearContent()
+    {
+        retrievalGeneration++;
+        successEvent = null;
+        failEvent = null;
+        ClearShownContent();
+    }
+
+    /// <summary>Removes the shown picture from the target.</summary>
+    protected abstract void ClearShownContent();
 
     /// <summary>The owner the cache's routines run on.</summary>
     protected Component RoutineOwner => IsGone(useContext) ? this : useContext;

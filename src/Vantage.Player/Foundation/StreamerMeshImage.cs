@@ -10,7 +10,7 @@ public class StreamerMeshImage : ContentStreamerBaseComponent
     /// <summary>The colour shown while there is no picture.</summary>
     public Color defaultColor = Color.White;
 
-    /// <summary>The picture of the last retrieval; none before it and after <see cref="ClearContent"/>.</summary>
+    /// <summary>The picture of the last retrieval; none before it and after <see cref="ContentStreamerBaseComponent.ClearContent"/>.</summary>
     public Texture2D? loadedTexture { get; protected set; }
 
     protected MaterialPropertyBlock? propertyBlock;
@@ -43,7 +43,7 @@ public class StreamerMeshImage : ContentStreamerBaseComponent
     public void SetInitialValue(Color _defaultColor) => defaultColor = _defaultColor;
 
     /// <summary>Forgets the picture and shows the default colour without texture.</summary>
-    public override void ClearContent()
+    protected override void ClearShownContent()
     {
         loadedTexture = null;
         Apply(null, defaultColor);

@@ -39,7 +39,7 @@ public class StreamerUIImage : ContentStreamerBaseComponent
     }
 
     /// <summary>Removes the sprite and makes the image fully transparent.</summary>
-    public override void ClearContent()
+    protected override void ClearShownContent()
     {
         if (IsGone(targetImage)) return;
         targetImage.Sprite = null;

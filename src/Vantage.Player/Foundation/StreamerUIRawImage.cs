@@ -31,7 +31,7 @@ public class StreamerUIRawImage : ContentStreamerBaseComponent
 
     public float initialAspectRatio;
 
-    /// <summary>The picture of the last retrieval; none before it and after <see cref="ClearContent"/>.</summary>
+    /// <summary>The picture of the last retrieval; none before it and after <see cref="ContentStreamerBaseComponent.ClearContent"/>.</summary>
     public Texture2D? loadedTexture { get; protected set; }
 
     /// <summary>
@@ -78,7 +78,7 @@ public class StreamerUIRawImage : ContentStreamerBaseComponent
     }
 
     /// <summary>Removes the texture, shows the default colour and gives the rectangle back the size it had before the last picture.</summary>
-    public override void ClearContent()
+    protected override void ClearShownContent()
     {
         loadedTexture = null;
         if (IsGone(targetImage)) return;

@@ -106,9 +106,11 @@ public sealed class InteractiveMeshButton : InteractiveTriggerBase
         if (!enableTriggerClick) SetEnableTint(false);
     }
 
+    /// <summary>The trigger's reset, no texture and full alpha; a picture still on its way for an earlier use is dropped.</summary>
     public override void ResetValue()
     {
         base.ResetValue();
+        textureStreamer?.ClearContent();
         SetTexture(null);
         SetViewAlpha(1f);
     }

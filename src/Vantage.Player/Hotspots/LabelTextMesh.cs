@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
@@ -41,4 +42,20 @@ public sealed class LabelTextMesh : Component, IRecyclableSceneObject
         textMesh.Color = defaultTextColor;
         SetSize(defaultFontSize);
     }
+
+    // Font sizes are in label units; the text object's scale turns them into world units.
+    const float TextScale = 0.05f;
+
+    /// <summary>A label template: the text on a child scaled so that a font size of 3 is 0.15 world units high, centred on the label's object.</summary>
+    public static Template CreateTemplate(string name = nameof(LabelTextMesh)) => new(name, root =>
+    {
+        var text = new SceneObject(root.World, "Text", root.Transform);
+        text.Transform.LocalScale = new Vector3(TextScale, TextScale, 1f);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.BoxSize = new Vector2(60f, 4f);
+        mesh.Style = mesh.Style with { Horizontal = HorizontalAlignment.Center, Vertical = VerticalAlignment.Middle };
+        var label = root.AddComponent<LabelTextMesh>();
+        label.textMesh = mesh;
+        label.defaultFontSize = 3f;
+    });
 }

@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Newtonsoft.Json;
 using Vantage.Data;
 using Vantage.Engine;
@@ -19,10 +17,6 @@ public sealed class TestSceneDataAsset
     public List<SourceData> sourceDataCollection = [];
     public int startPosMS;
     public bool autoPlay;
-
-    /// <summary>Starts a program for a file; the desktop's file opener unless a test replaces it.</summary>
-    [JsonIgnore]
-    internal Action<ProcessStartInfo> startProcess = info => Process.Start(info)?.Dispose();
 
     /// <summary>Loads the theme and the feature templates and puts the test media into an emptied scene catalogue.</summary>
     public void InitTestProcess()
@@ -57,20 +51,11 @@ public sealed class TestSceneDataAsset
     public MediaSourceUrlStruct GetMediaSourceUrl() =>
         DataContainer.instance.sceneDataManager?.GetMediaSourceMainUrl(mainSourceData.id, MediaQualityType.raw) ?? MediaSourceUrlStruct.Empty;
 
-    /// <summary>Logs the path; only a developer run (--editor) opens the file, with the desktop's opener and no shell.</summary>
+    /// <summary>Logs the path; only a developer run (--editor) opens the file, through the platform's one opener.</summary>
     public void OpenSceneDataJson()
     {
         Log.Warning($"Open file {sceneDataPath}");
         if (!PlatformSpec.IsEditor()) return;
-        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        info.ArgumentList.Add(sceneDataPath);
-        try
-        {
-            startProcess(info);
-        }
-        catch (Win32Exception e)
-        {
-            Log.Error($"TestSceneDataAsset.OpenSceneDataJson(): the file cannot be opened, path={sceneDataPath}, error={e.Message}");
-        }
+        World.Current?.Platform.OpenDataFile(sceneDataPath);
     }
 }

@@ -7,7 +7,7 @@ namespace Vantage.Player.Tests.Foundation;
 /// <summary>The tables shipped in assets/Localization.</summary>
 public sealed class LocalizationTablesTests : IDisposable
 {
-    // The user texts that the player's error callbacks and messages name.
+    // The user texts that the player's error callbacks, messages and buttons name.
     public static readonly TheoryData<string> UsedKeys =
     [
         "Error_General",
@@ -17,6 +17,7 @@ public sealed class LocalizationTablesTests : IDisposable
         "Error_Storage_NotEnough",
         "UserMessage_OfflineMode_ProjectLibrary",
         "App_Quit_Notify",
+        "Open_Link",
     ];
 
     readonly HeadlessHost host = new();

@@ -144,4 +144,31 @@ public sealed class StreamerMeshImageTests : CacheServerTests
         Assert.Equal(0, caller.Successes + caller.Failures.Count);
         Assert.Null(ShownTexture(renderer));
     }
+
+    [Fact]
+    public void Clearing_drops_the_picture_on_its_way_and_its_callbacks_and_the_next_retrieval_shows_its_own()
+    {
+        using var scope = NewWorld();
+        using var logs = new LogCapture();
+        string slow = server.Add("slow.png", TestPictures.Png(10, 10));
+        string next = server.Add("next.png", TestPictures.Png(20, 10));
+        server.Server.HoldRoute("/media/slow.png", times: 1);
+        var (streamer, renderer) = Mesh();
+        var cleared = new Caller();
+        streamer.StartRetrieveImage(slow, cleared.Success, cleared.Fail);
+        world.RunUntil(() => server.Server.HeldRequestCount == 1, "the request did not arrive");
+
+        streamer.ClearContent();
+        server.Server.ReleaseHeld();
+        WaitForLoadEnd(logs, slow);
+        Assert.Null(ShownTexture(renderer));
+        Assert.Null(streamer.GetTexture());
+
+        var later = new Caller();
+        streamer.StartRetrieveImage(next, later.Success, later.Fail);
+        world.RunUntil(() => later.Successes == 1, "the next picture did not arrive");
+        Assert.Equal(20, ShownTexture(renderer)!.Width);
+        // The cleared retrieval's caller hears of neither outcome.
+        Assert.Equal(0, cleared.Successes + cleared.Failures.Count);
+    }
 }

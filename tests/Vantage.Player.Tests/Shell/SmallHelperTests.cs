@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vantage.Engine;
 using Vantage.Engine.UI;
@@ -159,22 +158,42 @@ public sealed class SmallHelperTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void TestSceneDataAsset_opens_its_file_only_in_a_developer_run(bool editor, int opened)
+    // developer run, file name, whether the file exists, handed to the opener
+    [InlineData(false, "scene; rm -rf x.json", true, false)]
+    [InlineData(true, "scene; rm -rf x.json", true, true)]
+    [InlineData(true, "scene #2 $(id).JSON", true, true)]
+    [InlineData(true, "missing.json", false, false)]
+    [InlineData(true, "run.sh", true, false)]          // a program, not the scene's data
+    public void TestSceneDataAsset_hands_its_file_to_the_one_opener_only_in_a_developer_run(bool editor, string name, bool exists, bool opened)
     {
-        host.Dispose();
-        host = new HeadlessHost(isEditor: editor);
-        using var log = new LogCapture();
-        var started = new List<ProcessStartInfo>();
-        var asset = new TestSceneDataAsset { sceneDataPath = "/tmp/scene; rm -rf x.json", startProcess = started.Add };
-        asset.OpenSceneDataJson();
-        Assert.Equal(1, log.Count(LogLevel.Warning, "Open file /tmp/scene; rm -rf x.json"));
-        Assert.Equal(opened, started.Count);
-        if (opened == 0) return;
-        Assert.Equal("xdg-open", started[0].FileName);
-        Assert.False(started[0].UseShellExecute);
-        Assert.Equal(["/tmp/scene; rm -rf x.json"], started[0].ArgumentList);
+        var folder = Directory.CreateTempSubdirectory("vantage-open-file");
+        try
+        {
+            string path = Path.Combine(folder.FullName, name);
+            if (exists) File.WriteAllText(path, "{}");
+            var handed = new List<Uri>();
+            host.Dispose();
+            host = new HeadlessHost(isEditor: editor, platform: (data, resources) => new PlatformServices(data, resources, editor) { UrlLauncher = handed.Add });
+            using var log = new LogCapture();
+
+            new TestSceneDataAsset { sceneDataPath = path }.OpenSceneDataJson();
+
+            Assert.Equal(1, log.Count(LogLevel.Warning, $"Open file {path}"));
+            if (opened)
+            {
+                // The file's own address, which names exactly this file whatever its name holds.
+                var uri = Assert.Single(handed);
+                Assert.True(uri.IsFile);
+                Assert.Equal(path, uri.LocalPath);
+                Assert.Equal(0, log.Count(LogLevel.Error, "PlatformServices.OpenDataFile()"));
+            }
+            else
+            {
+                Assert.Empty(handed);
+                Assert.Equal(editor ? 1 : 0, log.Count(LogLevel.Error, "PlatformServices.OpenDataFile(): refused file"));
+            }
+        }
+        finally { folder.Delete(recursive: true); }
     }
 
     [Fact]

@@ -1,0 +1,20 @@
+using Vantage.Engine;
+
+namespace Vantage.Hotspots;
+
+public static partial class HotspotTemplates
+{
+    // The content boxes under their class names; the hotspot forms take them from the catalogue, so
+    // every form pools its boxes under the one registered template.
+    static partial void RegisterContentForms(World world)
+    {
+        world.Templates.Register(TextBoxMeshPanel.CreateTemplate());
+        world.Templates.Register(ImageBoxMeshPanel.CreateTemplate());
+        world.Templates.Register(ImageBoxMeshSimple.CreateTemplate());
+        world.Templates.Register(TextBoxUIView.CreateTemplate());
+        world.Templates.Register(TextBoxScrollUIView.CreateTemplate());
+        world.Templates.Register(ImageBoxUIView.CreateTemplate());
+        world.Templates.Register(WeblinkBoxUIView.CreateTemplate());
+        world.Templates.Register(WeblinkContainerView.CreateTemplate(InteractiveMeshButton.CreateTemplate("WeblinkContainerButton")));
+    }
+}
