@@ -20,7 +20,7 @@ sealed class HotspotProject : IDisposable
     public const string UnknownType = "hologram";
 
     /// <summary>Where the markers are, as the player places them (degrees; positive is right and up) and at what distance.</summary>
-    public const float LinkLongitude = 15f, LinkLatitude = 4f, DoorLongitude = -20f, DoorLatitude = 4f, UnknownLongitude = 0f, UnknownLatitude = -25f;
+    public const float LinkLongitude = 20f, LinkLatitude = 12f, DoorLongitude = -20f, DoorLatitude = 12f, UnknownLongitude = 0f, UnknownLatitude = -30f;
     public const float Distance = 5f;
 
     /// <summary>The marker's icon size value: a 1 x 1 icon in the world in either form.</summary>
