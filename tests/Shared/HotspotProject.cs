@@ -66,7 +66,7 @@ sealed class HotspotProject : IDisposable
 
     /// <summary>A scene link on the wire to <paramref name="target"/> at a direction, with the fixture's icon.</summary>
     public static JsonObject Link(string label, float longitude, float latitude, int target = TargetScene, JsonObject? conditions = null, string type = "mediaLink",
-        string labelShow = "show", string trigger = "gazeDelay")
+        string labelShow = "show", string trigger = "gazeDelay", float iconSize = IconSize)
     {
         var hotspot = new JsonObject
         {
@@ -77,7 +77,7 @@ sealed class HotspotProject : IDisposable
                 ["label"] = label, ["labelShow"] = labelShow, ["colorTheme"] = "Light", ["startTime"] = 0, ["endTime"] = 0,
                 // On the wire the longitude grows to the left and the latitude is the angle from straight up.
                 ["posLon"] = -longitude, ["posLat"] = 90f - latitude, ["posDis"] = Distance,
-                ["icon"] = IconMedia, ["iconSize"] = IconSize, ["trigger"] = trigger, ["autoplay"] = false, ["hideCloseBtn"] = false,
+                ["icon"] = IconMedia, ["iconSize"] = iconSize, ["trigger"] = trigger, ["autoplay"] = false, ["hideCloseBtn"] = false,
             },
         };
         if (conditions is not null) hotspot["logic"] = new JsonObject { ["conditions"] = conditions };
