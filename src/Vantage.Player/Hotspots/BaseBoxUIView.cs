@@ -48,12 +48,14 @@ public abstract class BaseBoxUIView : ContentBoxBase
 
     /// <summary>
     /// The box object every canvas view template starts from: a rectangle of <paramref name="size"/>
-    /// with a background image and the close button on its corner (added last, so it draws on top).
+    /// with a canvas group (the hotspots' on/off animation fades the box through it) and a background
+    /// image; <see cref="Wire"/> adds the close button last, so it draws on top.
     /// </summary>
     internal static (RectTransform rect, Image background) CreateBox(SceneObject root, Vector2 size, Color background)
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = size;
+        root.AddComponent<CanvasGroup>();
         var image = root.AddComponent<Image>();
         image.Color = background;
         return (rect, image);

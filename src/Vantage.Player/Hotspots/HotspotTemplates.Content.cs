@@ -5,7 +5,8 @@ namespace Vantage.Hotspots;
 public static partial class HotspotTemplates
 {
     // The content boxes under their class names; the hotspot forms take them from the catalogue, so
-    // every form pools its boxes under the one registered template.
+    // every form pools its boxes under the one registered template. The web link container's buttons
+    // are the mesh forms' shared button, registered before.
     static partial void RegisterContentForms(World world)
     {
         world.Templates.Register(TextBoxMeshPanel.CreateTemplate());
@@ -15,6 +16,7 @@ public static partial class HotspotTemplates
         world.Templates.Register(TextBoxScrollUIView.CreateTemplate());
         world.Templates.Register(ImageBoxUIView.CreateTemplate());
         world.Templates.Register(WeblinkBoxUIView.CreateTemplate());
-        world.Templates.Register(WeblinkContainerView.CreateTemplate(InteractiveMeshButton.CreateTemplate("WeblinkContainerButton")));
+        world.Templates.Register(WeblinkContainerView.CreateTemplate(MeshIcon(world) ?? InteractiveMeshButton.CreateTemplate()));
+        world.Templates.Register(Hotspot_TextBoxMesh.CreateTemplate(world));
     }
 }

@@ -39,17 +39,17 @@ public sealed class ContentBoxTests : IDisposable
     }
 
     [Theory]
-    [InlineData(nameof(TextBoxUIView), 100, 56)]
-    [InlineData(nameof(TextBoxScrollUIView), 100, 56)]
-    [InlineData(nameof(ImageBoxUIView), 100, 56)] // no picture yet: 16:9
-    [InlineData(nameof(WeblinkBoxUIView), 100, 56)]
-    [InlineData(nameof(TextBoxUIView), 600, 337)] // content size 30: 337.5 truncated
-    public void A_canvas_box_is_nine_sixteenths_of_its_width_high_in_whole_units(string template, int width, int height)
+    [InlineData(nameof(TextBoxUIView), 5, 100, 56)]
+    [InlineData(nameof(TextBoxScrollUIView), 5, 100, 56)]
+    [InlineData(nameof(ImageBoxUIView), 5, 100, 56)] // no picture yet: 16:9
+    [InlineData(nameof(WeblinkBoxUIView), 5, 100, 56)]
+    [InlineData(nameof(TextBoxUIView), 30, 600, 337)] // 337.5 in whole units
+    public void A_canvas_box_is_nine_sixteenths_of_its_width_high_in_whole_units(string template, int sizeValue, int width, int height)
     {
         using var world = new BoxWorld();
         var box = world.Take<BaseBoxUIView>(template, BoxWorld.Canvas().Transform);
 
-        box.SetBoxSize(width);
+        box.SetBoxSize(HotspotHelper.CalculateUISize(sizeValue));
 
         Assert.Equal(new Vector2(width, height), box.GetBoxSize());
         Assert.Equal(new Vector2(width, height), box.boxRectTransform!.Rect.size);
@@ -324,5 +324,6 @@ public sealed class ContentBoxTests : IDisposable
         again.OpenLink();
         Assert.Equal(2, opened);
         Assert.Equal(2, again.SceneObject.GetComponentsInChildren<InteractiveMeshButton>().Count);
+        Assert.Same(HotspotTemplates.MeshIcon(world.World), view.buttonTemplate);
     }
 }
