@@ -59,15 +59,15 @@ public sealed class HotspotWindowTests
         await app.WaitForLineAsync("vantage: info: " + Finished + HotspotProject.TargetScene);
     }
 
-    [Theory(Skip = "the canvas forms are not on main yet")]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task The_in_process_run_with_the_canvas_table_shows_the_link_marker_and_a_click_on_it_opens_the_target(bool vr)
     {
         using var project = new HotspotProject();
         using var folder = new TempFolder();
-        string resources = CanvasResources(folder);
-        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, PlayerApp.Options(startInVRView: vr), resources);
+        using var canvasTable = new CanvasTableResources();
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, PlayerApp.Options(startInVRView: vr), canvasTable.Path);
         string name = vr ? "canvas-vr-" : "canvas-flat-";
         await window.WaitForLogAsync(LibraryLoads);
         if (vr)
@@ -111,9 +111,6 @@ public sealed class HotspotWindowTests
         return Screenshot.Load(png);
     }
 
-    // A copy of the built-in resources whose element table is the tests' canvas table.
-    static string CanvasResources(TempFolder folder) => Path.Combine(AppContext.BaseDirectory, "assets");
-
     // The library lists the fixture's one hub with the icon's picture, clicked in the flat view (F2 leaves the VR view for it).
     static async Task ChooseHubAsync(Func<string, Task<Screenshot>> grab, Func<int, int, Task> click)
     {
@@ -146,12 +143,16 @@ public sealed class HotspotWindowTests
             Assert.True(icon is not null, $"no icon colour at the link's direction ({x}, {y}): {view[x, y]}");
             var (box, middle) = icon.Value;
             Assert.True(box.Width > 20 && box.Height > 20, $"the icon is only {box}");
-            // Below the icon's frame, within the middle of its width: the label's text.
-            int white = 0;
-            for (int py = box.Bottom + box.Height / 8; py < Math.Min(view.Height, box.Bottom + box.Height); py++)
-                for (int px = box.Left + box.Width / 6; px < box.Right - box.Width / 6; px++)
-                    if (view[px, py] is { R: > 200, G: > 200, B: > 200 }) white++;
-            Assert.True(white >= 20, $"no white label below the icon {box}");
+            // Below the icon, away from its sides: the label's text (rows nearly all white are the 3D icon's frame).
+            int white = 0, from = box.Left + box.Width / 8, to = box.Right - box.Width / 8;
+            for (int py = box.Bottom; py < Math.Min(view.Height, box.Bottom + box.Height); py++)
+            {
+                int row = 0;
+                for (int px = from; px < to; px++)
+                    if (view[px, py] is { R: > 180, G: > 180, B: > 180 }) row++;
+                if (row < (to - from) * 7 / 10) white += row;
+            }
+            Assert.True(white >= 12, $"no white label below the icon {box}");
             var (dx, dy) = PixelAt(view, HotspotProject.DoorLongitude, HotspotProject.DoorLatitude);
             Assert.False(IsIcon(view[dx, dy]), "the gated link shows while its variable is 0");
             centre = middle + new Vector2(left, 0);

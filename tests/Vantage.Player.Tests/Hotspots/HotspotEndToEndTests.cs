@@ -31,7 +31,7 @@ public sealed class HotspotEndToEndTests
 
     [Theory]
     [InlineData(TableFolder.Shipped, "Hotspot_SceneLinkMarkMesh")]
-    [InlineData(TableFolder.Canvas, "Hotspot_SceneLinkMarkUI", Skip = "the canvas forms are not on main yet")]
+    [InlineData(TableFolder.Canvas, "Hotspot_SceneLinkMarkUI")]
     public void In_the_VR_view_the_arrow_keys_turn_the_head_onto_the_link_and_the_hubs_dwell_opens_its_target(string table, string form)
     {
         using var project = new HotspotProject();
@@ -58,7 +58,7 @@ public sealed class HotspotEndToEndTests
 
     [Theory]
     [InlineData(TableFolder.Shipped, "Hotspot_SceneLinkMarkMesh")]
-    [InlineData(TableFolder.Canvas, "Hotspot_SceneLinkMarkUI", Skip = "the canvas forms are not on main yet")]
+    [InlineData(TableFolder.Canvas, "Hotspot_SceneLinkMarkUI")]
     public void In_the_flat_view_a_mouse_click_on_the_link_loads_its_target_exactly_once(string table, string form)
     {
         using var project = new HotspotProject();
@@ -81,7 +81,7 @@ public sealed class HotspotEndToEndTests
 
     [Theory]
     [InlineData(TableFolder.Shipped)]
-    [InlineData(TableFolder.Canvas, Skip = "the canvas forms are not on main yet")]
+    [InlineData(TableFolder.Canvas)]
     public void Setting_the_door_variable_to_1_shows_the_gated_link_in_the_next_frame(string table)
     {
         using var project = new HotspotProject();

@@ -25,7 +25,7 @@ public sealed class HotspotPlaceholderSceneTests
 
     [Theory]
     [InlineData(TableFolder.Shipped)]
-    [InlineData(TableFolder.Canvas, Skip = "the canvas forms are not on main yet")]
+    [InlineData(TableFolder.Canvas)]
     public void The_unknown_type_becomes_a_placeholder_at_index_1_with_its_dialog_and_the_third_elements_opening_is_sent_with_index_2(string table)
     {
         JsonArray hotspots =

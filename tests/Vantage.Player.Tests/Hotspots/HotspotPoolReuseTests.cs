@@ -17,6 +17,8 @@ public sealed class HotspotPoolReuseTests
     static MarkerParts Parts(MIElementBase element) => element switch
     {
         HotspotElementMeshBase mesh => new(mesh.triggerIcon, mesh.triggerLabel, mesh.cursorArea?.SceneObject),
+        // The canvas icon carries its label.
+        HotspotElementUIBase canvas => new(canvas.triggerIcon, canvas.triggerIcon?.labelText, canvas.cursorArea?.SceneObject),
         _ => throw new InvalidOperationException("not a hotspot with a marker: " + element.GetType().Name),
     };
 
@@ -25,7 +27,7 @@ public sealed class HotspotPoolReuseTests
 
     [Theory]
     [InlineData(TableFolder.Shipped)]
-    [InlineData(TableFolder.Canvas, Skip = "the canvas forms are not on main yet")]
+    [InlineData(TableFolder.Canvas)]
     public void On_a_second_visit_only_the_icons_and_labels_are_the_same_objects_and_the_cursor_areas_are_new(string table)
     {
         using var project = new HotspotProject();
@@ -33,7 +35,7 @@ public sealed class HotspotPoolReuseTests
         using var world = new HotspotSceneWorld(project, folder.Resources(table));
         world.Visit(HotspotProject.StartScene);
         var first = HotspotSceneWorld.Elements.Select(Parts).ToList();
-        int icons = CountAll<InteractiveTriggerBase>(world.World), labels = CountAll<LabelTextMesh>(world.World);
+        int icons = CountAll<InteractiveTriggerBase>(world.World), labels = CountAll<LabelTextMesh>(world.World) + CountAll<Vantage.Engine.UI.Text>(world.World);
         // The two links carry icons and labels; every element, the placeholder too, a cursor area.
         Assert.Equal(2, first.Count(p => p.icon is not null));
         Assert.All(first, p => Assert.NotNull(p.cursorArea));
@@ -44,7 +46,7 @@ public sealed class HotspotPoolReuseTests
 
         Assert.Equal(Set(first, p => p.icon), Set(second, p => p.icon));
         Assert.Equal(Set(first, p => p.label), Set(second, p => p.label));
-        Assert.Equal((icons, labels), (CountAll<InteractiveTriggerBase>(world.World), CountAll<LabelTextMesh>(world.World)));
+        Assert.Equal((icons, labels), (CountAll<InteractiveTriggerBase>(world.World), CountAll<LabelTextMesh>(world.World) + CountAll<Vantage.Engine.UI.Text>(world.World)));
         Assert.All(second, p => Assert.DoesNotContain(p.cursorArea, first.Select(f => f.cursorArea)));
         Assert.All(second, p => Assert.False(EngineObject.IsGone(p.cursorArea)));
         Assert.All(first, p => Assert.True(EngineObject.IsGone(p.cursorArea), "an old cursor area is still there"));

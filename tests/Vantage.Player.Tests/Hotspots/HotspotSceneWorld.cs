@@ -151,6 +151,7 @@ sealed class TableFolder : IDisposable
     public const string Shipped = "shipped", Canvas = "canvas";
 
     readonly string root = Directory.CreateTempSubdirectory("vantage-hotspot-table-").FullName;
+    readonly List<CanvasTableResources> canvasFolders = [];
     int copies;
 
     public string Resources(string table, params (string key, string template)[] rows)
@@ -158,10 +159,22 @@ sealed class TableFolder : IDisposable
         string source = table switch
         {
             Shipped => HotspotSceneWorld.ShippedResources,
+            Canvas => NewCanvasFolder(),
             _ => throw new ArgumentException("no such table: " + table, nameof(table)),
         };
         return rows.Length == 0 ? source : HotspotSceneWorld.ResourcesWithRows(source, Path.Combine(root, $"resources-{copies++}"), rows);
     }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    string NewCanvasFolder()
+    {
+        var folder = new CanvasTableResources();
+        canvasFolders.Add(folder);
+        return folder.Path;
+    }
+
+    public void Dispose()
+    {
+        foreach (var folder in canvasFolders) folder.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
 }
