@@ -173,13 +173,16 @@ public sealed class VideoSceneWindowTests
     public void A_clip_streamed_from_the_content_server_shows_the_colour_of_second_5_after_a_seek_to_5_s(Backend backend)
     {
         using var folder = new TempFolder();
-        byte[] clip = MonoClip(folder);
+        // Megabytes large, so reading it takes range requests.
+        byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), noisyTop: true, seconds: 7));
         using var fixture = new MediaSceneWindow(Video(1, clip));
         string url = fixture.Server.BaseAddress + LocalContentServer.PathMedia + Clip;
         string? streamed = null;
+        int beforeSeek = -1;
 
         IEnumerator Seek(WindowScript s, PlaybackControllerBase player)
         {
+            beforeSeek = fixture.Server.Requests.Count;
             player.Play(5000);
             yield return s.Until("second 5 playing", () => player.isPlaying && player.currentTime is >= 5200 and < 5800);
             yield return s.Shot("second 5");
@@ -212,7 +215,10 @@ public sealed class VideoSceneWindowTests
         script.AssertPassed();
         if (backend == Backend.Package) Assert.Equal(url, streamed);
         AssertColour(script["second 5"], ColourClips.At(5000), "after the seek to 5 s");
-        Assert.Contains(fixture.Server.Requests, r => r.Path == LocalContentServer.PathMedia + Clip);
+        // A partial answer to a range past the start: LibVLC asks for one as it opens (after a look at
+        // the file's end) and then has read the whole clip ahead; the engine's player asks at the seek.
+        var answers = fixture.Server.Requests.Select((r, i) => (r, i)).Where(a => a.r.Path == LocalContentServer.PathMedia + Clip).ToList();
+        Assert.Contains(answers, a => a.r.StatusCode == 206 && a.r.RangeStart > 0 && (backend == Backend.Package || a.i >= beforeSeek));
     }
 
     [Theory]
