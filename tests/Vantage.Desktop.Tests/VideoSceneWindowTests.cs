@@ -167,6 +167,38 @@ public sealed class VideoSceneWindowTests
         Assert.Equal(1, ended);
     }
 
+    // LibVLC reports no colour space, so only the engine's own player can show such a clip right.
+    [Fact]
+    public void The_engine_back_end_shows_a_BT601_full_range_clip_in_its_colours()
+    {
+        using var folder = new TempFolder();
+        byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), seconds: 4, bt601Full: true));
+        (VideoColorMatrix, VideoColorRange) tagged = default;
+
+        var script = RunEngine(folder, (stage, s) => Engine(stage, s));
+        IEnumerator Engine(EngineStage stage, WindowScript s)
+        {
+            string path = Path.Combine(stage.Contents, "1_res4k_bt601.qelmo");
+            File.WriteAllBytes(path, clip);
+            var player = stage.Add();
+            player.Load(path, false, false);
+            yield return s.Until("ready", () => player.isPlayReady, state: () => State(player));
+            tagged = (player.player!.colorMatrix, player.player.colorRange);
+            player.Play(-1);
+            for (int second = 0; second < 4; second++)
+            {
+                int from = second * 1000 + 300;
+                yield return s.Until($"second {second}", () => player.currentTime is var t && t >= from && t < from + 400, state: () => State(player));
+                yield return s.Shot($"second {second}");
+            }
+        }
+
+        script.AssertPassed();
+        Assert.Equal((VideoColorMatrix.BT601, VideoColorRange.Full), tagged);
+        for (int second = 0; second < 4; second++)
+            AssertColour(script[$"second {second}"], ColourClips.SecondColours[second], $"second {second} of the BT.601 full-range clip");
+    }
+
     [Theory]
     [InlineData(Backend.Package)]
     [InlineData(Backend.Engine)]
