@@ -11,21 +11,23 @@ public sealed class AudioSpectrumTests
         return bins;
     }
 
-    public static TheoryData<string, float, float, bool, int, float> Sines => new()
+    public static TheoryData<string, float, float, bool, int, float, bool> Sines => new()
     {
-        // case, frequency (Hz, at 48 kHz bin k is centred on k × 375 Hz), volume, spatial, bin, level there
-        { "full scale on bin 8", 3000f, 1f, false, 8, 1f },
-        { "half volume halves the bin", 3000f, 0.5f, false, 8, 0.5f },
-        { "the spatial pan comes after the tap", 3000f, 1f, true, 8, 1f },
-        { "bin 1", 375f, 1f, false, 1, 1f },
-        { "bin 63", 63 * 375f, 1f, false, 63, 1f },
+        // case, frequency (Hz, at 48 kHz bin k is centred on k × 375 Hz), volume, spatial, bin, level there, with an audio output
+        { "full scale on bin 8", 3000f, 1f, false, 8, 1f, true },
+        { "half volume halves the bin", 3000f, 0.5f, false, 8, 0.5f, true },
+        { "the spatial pan comes after the tap", 3000f, 1f, true, 8, 1f, true },
+        { "bin 1", 375f, 1f, false, 1, 1f, true },
+        { "bin 63", 63 * 375f, 1f, false, 63, 1f, true },
+        { "no sound card: the mix is still made", 3000f, 1f, false, 8, 1f, false },
     };
 
     [Theory]
     [MemberData(nameof(Sines))]
-    public void A_sine_on_a_bin_centre_reads_its_amplitude_there_and_nothing_elsewhere(string name, float hz, float volume, bool spatial, int bin, float level)
+    public void A_sine_on_a_bin_centre_reads_its_amplitude_there_and_nothing_elsewhere(string name, float hz, float volume, bool spatial, int bin, float level, bool output)
     {
         using var host = new HeadlessHost();
+        if (!output) host.World.Audio.Output = null;
         new SceneObject("camera").AddComponent<Camera>();
         var source = new SceneObject(name).AddComponent<AudioSource>();
         source.Transform.Position = new Vector3(5, 0, 3); // off to the right and away: panned and quieter

@@ -97,7 +97,8 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// The spectrum of the last <see cref="SpectrumWindow"/> samples of the left channel that this
-    /// source gave the mixer, after its volume and before any spatial pan: a plain (rectangular
+    /// source gave the mixer (a spatial source gives it mono), after its volume and before any
+    /// spatial pan or distance: a plain (rectangular
     /// window) transform whose bin k reads 2·|X_k| / <see cref="SpectrumWindow"/>, so a full-scale
     /// sine on a bin's centre reads about 1 there. Silence (nothing given yet, or stopped) reads 0.
     /// </summary>

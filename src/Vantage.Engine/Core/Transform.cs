@@ -68,6 +68,19 @@ public sealed class Transform
     /// <summary>Position among the parent's children (or 0 at the top).</summary>
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its parent's children (clamped to them); nothing at the top of a scene.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } parent) return;
+        var siblings = parent.children;
+        int target = Math.Clamp(index, 0, siblings.Count - 1), current = siblings.IndexOf(this);
+        if (current == target) return;
+        siblings.RemoveAt(current);
+        siblings.Insert(target, this);
+        // Canvases draw in child order.
+        Changed?.Invoke();
+    }
+
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;

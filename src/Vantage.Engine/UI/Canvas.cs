@@ -9,7 +9,11 @@ namespace Vantage.Engine.UI;
 /// of the graphics that asked for it (and only those), and batches all geometry into one mesh of
 /// runs that share a material and texture, applying canvas-group alpha and rectangular clipping
 /// (<see cref="RectMask"/>) on the way. A frame in which nothing changed does no work at all.
-/// A canvas below another canvas is part of the root's drawing.
+/// A canvas below another canvas is part of the root's drawing, unless it has
+/// <see cref="OverrideSorting"/>: then its part of the tree is batched into a mesh of its own and
+/// drawn with its own <see cref="SortingOrder"/> and <see cref="SortingLayerId"/>, and the root's
+/// ray casts order its graphics by them. It is still laid out, drawn and hit the way its root is
+/// (render mode, camera), and the canvas groups and masks above it still apply.
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
@@ -20,6 +24,7 @@ public sealed class Canvas : UIBehaviour
     float scaleFactor = 1f;
     int sortingOrder, sortingLayerId;
     bool layoutDirty = true, batchDirty = true, inLayout;
+    bool overrideSorting, batchedApart;
     CanvasMeshRenderer? meshRenderer;
     readonly Mesh mesh = new("Canvas");
     readonly List<Graphic> drawOrder = [];
@@ -28,6 +33,8 @@ public sealed class Canvas : UIBehaviour
     readonly Dictionary<Texture2D, Material> defaultMaterials = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(Material, Texture2D), Material> textureVariants = [];
     readonly List<Component> scratch = [];
+    readonly List<Canvas> sortedSubCanvases = [], previousSubCanvases = [];
+    readonly List<SceneObject> ancestors = [];
     Material? untextured;
     Material?[] runMaterials = [];
     Vector3[] positions = new Vector3[256];
@@ -86,6 +93,30 @@ public sealed class Canvas : UIBehaviour
         }
     }
 
+    /// <summary>
+    /// On a canvas below another canvas: draw this part of the tree on its own, with this canvas's
+    /// sorting order and layer, instead of inside the root's drawing. No effect on a root canvas.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            if (overrideSorting == value) return;
+            overrideSorting = value;
+            if (SceneObject is not null) FindRoot(SceneObject)?.MarkBatchDirty();
+        }
+    }
+
+    /// <summary>Whether the last batch of the root drew this canvas on its own (always, for a root canvas).</summary>
+    public bool IsDrawnApart => SceneObject is not null && (IsRootCanvas || (batchedApart && FindRoot(SceneObject) is { IsActiveAndEnabled: true }));
+
+    /// <summary>How this canvas's drawing reaches the screen: its own render mode on a root canvas, its root's below one.</summary>
+    internal RenderMode DrawMode => (SceneObject is null ? null : FindRoot(SceneObject))?.renderMode ?? renderMode;
+
+    /// <summary>On a root canvas: the canvases below it that its last batch drew apart, in the order they were found.</summary>
+    internal IReadOnlyList<Canvas> SortedSubCanvases => sortedSubCanvases;
+
     /// <summary>The camera through which screen pointers see a world canvas; null takes the world's first camera.</summary>
     public Camera? WorldCamera { get; set; }
 
@@ -143,17 +174,29 @@ public sealed class Canvas : UIBehaviour
     {
         World.UI.Unregister(this);
         meshRenderer?.Refresh();
+        // Below a root, the graphics fall back into the root's drawing; a root takes its sub-canvases along.
+        if (!IsRootCanvas) FindRoot(SceneObject)?.MarkBatchDirty();
+        foreach (var sub in sortedSubCanvases) sub.meshRenderer?.Refresh();
     }
 
-    /// <summary>The layout runs (and the batch is rebuilt) at the next update.</summary>
+    /// <summary>The layout runs (and the batch is rebuilt) at the next update. Below a root canvas, the root's.</summary>
     public void MarkLayoutDirty()
     {
+        if (SceneObject is not null && !IsRootCanvas && FindRoot(SceneObject) is { } root)
+        {
+            root.MarkLayoutDirty();
+            return;
+        }
         if (!inLayout) layoutDirty = true;
         batchDirty = true;
     }
 
-    /// <summary>The graphics are batched again at the next update.</summary>
-    public void MarkBatchDirty() => batchDirty = true;
+    /// <summary>The graphics are batched again at the next update. Below a root canvas, the root's.</summary>
+    public void MarkBatchDirty()
+    {
+        if (SceneObject is not null && !IsRootCanvas && FindRoot(SceneObject) is { } root) root.batchDirty = true;
+        else batchDirty = true;
+    }
 
     /// <summary>Runs the layout now when it is due (for code that reads sizes the layout gives).</summary>
     public void UpdateLayoutIfDirty()
@@ -243,21 +286,62 @@ public sealed class Canvas : UIBehaviour
 
     // ---- batching ----
 
+    // The root batches its own part, then every sub-canvas with its own sorting that the walks find.
     void Rebatch()
     {
         batchDirty = false;
+        previousSubCanvases.Clear();
+        previousSubCanvases.AddRange(sortedSubCanvases);
+        sortedSubCanvases.Clear();
+        BatchTree(this, 1f, null, true);
+        for (int i = 0; i < sortedSubCanvases.Count; i++) sortedSubCanvases[i].BatchApart(this);
+        foreach (var old in previousSubCanvases)
+            if (!sortedSubCanvases.Contains(old)) old.DropBatch();
+        meshRenderer?.Refresh();
+        foreach (var sub in sortedSubCanvases) sub.meshRenderer?.Refresh();
+    }
+
+    void BatchTree(Canvas root, float alpha, Rect? clip, bool blocks)
+    {
         BatchCount++;
         drawOrder.Clear();
         runs.Clear();
         vertexCount = indexCount = 0;
         toCanvas = Transform.WorldToLocalMatrix;
-        Walk(SceneObject, 1f, null, true);
+        Walk(root, SceneObject, alpha, clip, blocks);
         FillMesh();
     }
 
-    void Walk(SceneObject obj, float alpha, Rect? clip, bool blocks)
+    // A sub-canvas starts with what the canvas groups and masks between the root and it give.
+    void BatchApart(Canvas root)
     {
-        if (!obj.ActiveInHierarchy) return;
+        batchedApart = true;
+        ancestors.Clear();
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            ancestors.Add(t.SceneObject);
+            if (t == root.Transform) break;
+        }
+        float alpha = 1f;
+        Rect? clip = null;
+        bool blocks = true;
+        for (int i = ancestors.Count - 1; i >= 0; i--) ApplyGroupsAndMasks(ancestors[i], ref alpha, ref clip, ref blocks);
+        BatchTree(root, alpha, clip, blocks);
+    }
+
+    // No longer drawn apart: the root draws these graphics again.
+    void DropBatch()
+    {
+        batchedApart = false;
+        drawOrder.Clear();
+        runs.Clear();
+        vertexCount = indexCount = 0;
+        mesh.Clear();
+        meshRenderer?.Refresh();
+    }
+
+    void ApplyGroupsAndMasks(SceneObject obj, ref float alpha, ref Rect? clip, ref bool blocks)
+    {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -274,6 +358,24 @@ public sealed class Canvas : UIBehaviour
                     break;
             }
         }
+    }
+
+    void Walk(Canvas root, SceneObject obj, float alpha, Rect? clip, bool blocks)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        if (obj != SceneObject)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas { overrideSorting: true, IsActiveAndEnabled: true } sub)
+                {
+                    root.sortedSubCanvases.Add(sub);
+                    return;
+                }
+            }
+        }
+        ApplyGroupsAndMasks(obj, ref alpha, ref clip, ref blocks);
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
@@ -285,7 +387,7 @@ public sealed class Canvas : UIBehaviour
             Append(g, alpha, clip);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, alpha, clip, blocks);
+        for (int i = 0; i < children.Count; i++) Walk(root, children[i].SceneObject, alpha, clip, blocks);
     }
 
     /// <summary>The axis-aligned box of a rectangle in this canvas's local space.</summary>

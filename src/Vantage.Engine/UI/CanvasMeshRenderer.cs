@@ -1,6 +1,10 @@
 namespace Vantage.Engine.UI;
 
-/// <summary>Draws a world-space canvas's batched mesh among the world's renderers; an overlay canvas is drawn by the frame's overlay step instead.</summary>
+/// <summary>
+/// Draws a world-space canvas's batched mesh among the world's renderers (a root canvas, or a
+/// canvas below one that draws apart with its own sorting); an overlay canvas is drawn by the
+/// frame's overlay step instead.
+/// </summary>
 sealed class CanvasMeshRenderer : Renderer
 {
     internal Canvas? Canvas { get; set; }
@@ -18,10 +22,10 @@ sealed class CanvasMeshRenderer : Renderer
         base.OnDisabled();
     }
 
-    /// <summary>In the world's renderers exactly while the canvas draws in the world.</summary>
+    /// <summary>In the world's renderers exactly while the canvas draws its own batch in the world.</summary>
     internal void Refresh()
     {
-        bool want = IsActiveAndEnabled && Canvas is { RenderMode: RenderMode.WorldSpace } c && c.IsActiveAndEnabled;
+        bool want = IsActiveAndEnabled && Canvas is { IsActiveAndEnabled: true, DrawMode: RenderMode.WorldSpace, IsDrawnApart: true };
         if (want == registered) return;
         registered = want;
         if (want) base.OnEnabled();

@@ -106,8 +106,8 @@ public sealed class EventSystem : UIBehaviour
 
     /// <summary>
     /// Every canvas hit under the pointer, best first: overlay canvases before world ones (higher
-    /// sorting order first); within one canvas the later-drawn first; world canvases by sorting
-    /// layer and order, then by distance.
+    /// sorting order first); within one batch (a canvas, or a sub-canvas drawn apart with its own
+    /// sorting) the later-drawn first; world batches by sorting layer and order, then by distance.
     /// </summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
@@ -121,7 +121,10 @@ public sealed class EventSystem : UIBehaviour
 
     static int Compare(RaycastResult a, RaycastResult b)
     {
-        if (ReferenceEquals(a.Module, b.Module)) return b.Depth.CompareTo(a.Depth);
+        // One batch: its drawing order. Otherwise the roots say overlay or world, the drawing canvases sort.
+        var da = a.Canvas ?? a.Module!.Canvas!;
+        var db = b.Canvas ?? b.Module!.Canvas!;
+        if (ReferenceEquals(da, db)) return b.Depth.CompareTo(a.Depth);
         var ca = a.Module!.Canvas!;
         var cb = b.Module!.Canvas!;
         bool oa = ca.RenderMode == RenderMode.ScreenSpaceOverlay, ob = cb.RenderMode == RenderMode.ScreenSpaceOverlay;
@@ -129,7 +132,7 @@ public sealed class EventSystem : UIBehaviour
         if (oa)
         {
             if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
-            return cb.RegistrationIndex.CompareTo(ca.RegistrationIndex);
+            return db.RegistrationIndex.CompareTo(da.RegistrationIndex);
         }
         var layers = ca.World.Render.SortingLayers;
         int la = layers.OrderOf(a.SortingLayer), lb = layers.OrderOf(b.SortingLayer);

@@ -7,7 +7,9 @@ namespace Vantage.Engine.UI;
 /// not in a canvas group that lets rays through, inside every clipping mask above them, and whose
 /// rectangle contains the pointer (geometry plays no part). Results come topmost first. On a world
 /// canvas a screen pointer is turned into a ray through the canvas's event camera, and a ray
-/// pointer is used as it is; an overlay canvas answers screen pointers only.
+/// pointer is used as it is; an overlay canvas answers screen pointers only. The raycaster of a
+/// root canvas also answers for the canvases below it that draw apart (<see cref="Canvas.OverrideSorting"/>),
+/// with their sorting; one on a canvas below a root does nothing.
 /// </summary>
 public sealed class GraphicRaycaster : UIBehaviour
 {
@@ -19,23 +21,32 @@ public sealed class GraphicRaycaster : UIBehaviour
 
     protected internal override void OnDisabled() => World.UI.Unregister(this);
 
-    /// <summary>Appends the hits of this canvas, topmost first.</summary>
+    /// <summary>Appends the hits of this canvas and of the canvases below it that draw apart with their own sorting, topmost first within each.</summary>
     public void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
         var canvas = Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) return;
         canvas.UpdateCanvas();
+        Raycast(canvas, canvas, eventData, results);
+        var subs = canvas.SortedSubCanvases;
+        for (int i = 0; i < subs.Count; i++)
+            if (subs[i].IsActiveAndEnabled) Raycast(canvas, subs[i], eventData, results);
+    }
+
+    // The root decides how a pointer reaches the tree; the drawing canvas holds the graphics and their sorting.
+    void Raycast(Canvas root, Canvas drawing, PointerEventData eventData, List<RaycastResult> results)
+    {
         var input = World.Input;
         if (eventData.Ray is { } pointerRay)
         {
-            if (canvas.RenderMode == RenderMode.WorldSpace) CastRay(canvas, pointerRay, null, results);
+            if (root.RenderMode == RenderMode.WorldSpace) CastRay(root, drawing, pointerRay, null, results);
             return;
         }
-        if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+        if (root.RenderMode == RenderMode.ScreenSpaceOverlay)
         {
             var screen = new Vector3(eventData.Position.X, input.ScreenHeight - eventData.Position.Y, 0f);
-            var onCanvas = canvas.Transform.InverseTransformPoint(screen);
-            var order = canvas.DrawOrder;
+            var onCanvas = drawing.Transform.InverseTransformPoint(screen);
+            var order = drawing.DrawOrder;
             for (int i = order.Count - 1; i >= 0; i--)
             {
                 var g = order[i];
@@ -44,20 +55,20 @@ public sealed class GraphicRaycaster : UIBehaviour
                 if (!Hits(g, new Vector2(local.X, local.Y))) continue;
                 results.Add(new RaycastResult
                 {
-                    Target = g.SceneObject, Module = this, Distance = 0f, Depth = g.Depth,
-                    SortingLayer = canvas.SortingLayerId, SortingOrder = canvas.SortingOrder,
+                    Target = g.SceneObject, Module = this, Canvas = drawing, Distance = 0f, Depth = g.Depth,
+                    SortingLayer = drawing.SortingLayerId, SortingOrder = drawing.SortingOrder,
                     WorldPosition = screen, WorldNormal = -g.Transform.Forward, ScreenPosition = eventData.Position,
                 });
             }
             return;
         }
-        if (canvas.EventCamera is not { } camera) return;
-        CastRay(canvas, UIGeometry.ScreenPointToRay(camera, eventData.Position, input.ScreenWidth, input.ScreenHeight), eventData.Position, results);
+        if (root.EventCamera is not { } camera) return;
+        CastRay(root, drawing, UIGeometry.ScreenPointToRay(camera, eventData.Position, input.ScreenWidth, input.ScreenHeight), eventData.Position, results);
     }
 
-    void CastRay(Canvas canvas, PointerRay ray, Vector2? screenPosition, List<RaycastResult> results)
+    void CastRay(Canvas root, Canvas drawing, PointerRay ray, Vector2? screenPosition, List<RaycastResult> results)
     {
-        var order = canvas.DrawOrder;
+        var order = drawing.DrawOrder;
         var input = World.Input;
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -65,13 +76,13 @@ public sealed class GraphicRaycaster : UIBehaviour
             if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.RaycastBlockedByGroup) continue;
             if (!UIGeometry.RayToLocalPoint(g.RectTransform, ray, out var local, out float distance)) continue;
             var world = ray.GetPoint(distance);
-            var onCanvas = canvas.Transform.InverseTransformPoint(world);
+            var onCanvas = drawing.Transform.InverseTransformPoint(world);
             if (!Candidate(g, new Vector2(onCanvas.X, onCanvas.Y)) || !Hits(g, local)) continue;
-            var screen = screenPosition ?? (canvas.EventCamera is { } cam && UIGeometry.WorldToScreenPoint(cam, world, input.ScreenWidth, input.ScreenHeight, out var s) ? s : Vector2.Zero);
+            var screen = screenPosition ?? (root.EventCamera is { } cam && UIGeometry.WorldToScreenPoint(cam, world, input.ScreenWidth, input.ScreenHeight, out var s) ? s : Vector2.Zero);
             results.Add(new RaycastResult
             {
-                Target = g.SceneObject, Module = this, Distance = distance, Depth = g.Depth,
-                SortingLayer = canvas.SortingLayerId, SortingOrder = canvas.SortingOrder,
+                Target = g.SceneObject, Module = this, Canvas = drawing, Distance = distance, Depth = g.Depth,
+                SortingLayer = drawing.SortingLayerId, SortingOrder = drawing.SortingOrder,
                 WorldPosition = world, WorldNormal = -g.Transform.Forward, ScreenPosition = screen,
             });
         }

@@ -11,6 +11,9 @@ public record struct RaycastResult
     public SceneObject? Target { get; init; }
     public GraphicRaycaster? Module { get; init; }
 
+    /// <summary>The canvas whose batch draws the target: the module's root canvas, or a canvas below it with its own sorting.</summary>
+    public Canvas? Canvas { get; init; }
+
     /// <summary>Distance from the ray's origin (0 for overlay canvases).</summary>
     public float Distance { get; init; }
 

@@ -71,7 +71,7 @@ sealed class UIRegistry(World world) : IEngineSystem
     {
         overlayOrder.Clear();
         foreach (var c in canvases)
-            if (c.RenderMode == RenderMode.ScreenSpaceOverlay && c.IsActiveAndEnabled) overlayOrder.Add(c);
+            if (c.IsActiveAndEnabled && c.DrawMode == RenderMode.ScreenSpaceOverlay && c.IsDrawnApart) overlayOrder.Add(c);
         overlayOrder.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
         foreach (var c in overlayOrder) c.AddOverlayDrawCalls(frame.OverlayDrawCalls);
     }

@@ -104,10 +104,16 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         }, message => onFail?.Invoke(message));
     }
 
+    /// <summary>Empty label, no picture (a retrieval still on its way is dropped), the default texture when there is one, then the base's reset.</summary>
     public override void ResetValue()
     {
         SetLabelText("");
-        if (defaultTexture is not null && featureButtonGraphic is not null) featureButtonGraphic.Texture = defaultTexture;
+        featureButtonImageStreamer?.ClearContent();
+        if (defaultTexture is not null && featureButtonGraphic is not null)
+        {
+            featureButtonGraphic.Texture = defaultTexture;
+            featureButtonGraphic.Color = Color.White;
+        }
         base.ResetValue();
     }
 
@@ -122,18 +128,23 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
     }
 
     /// <summary>
-    /// An icon template for a canvas: raw image, button, collider and ray reaction (dwell on) on one
-    /// object, the reaction's confirm clicking the button, and a label below the icon.
+    /// An icon template for a canvas: raw image, canvas button, a collider kept to the rectangle and a
+    /// ray reaction (dwell on) on one object, the reaction driving the button through its wrapper (confirm
+    /// clicks it, ray in and out hover it), and a label below the icon. Rays reach the icon through its
+    /// collider only: the picture takes no canvas pointer, so a mouse click does not also click the button
+    /// through the canvas and fire the icon twice.
     /// </summary>
     public static Template CreateTemplate(string name = "InteractiveTriggerUIView") => new(name, root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(60f, 60f);
         var graphic = root.AddComponent<RawImage>();
+        graphic.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = graphic;
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(60f, 60f, 1f);
+        root.AddComponent<UIColliderSetter>();
         var reaction = root.AddComponent<RayInputReaction>();
         reaction.gazeDelayClickConfirm = true;
         var wrapper = root.AddComponent<ButtonWrapper>();

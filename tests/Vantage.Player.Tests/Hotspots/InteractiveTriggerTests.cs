@@ -208,7 +208,10 @@ public sealed class InteractiveTriggerTests : CacheServerTests
     {
         using var world = new VRWorld();
         RigFixture.Rig();
-        var canvas = UIFactory.CreateCanvas("canvas", RenderMode.ScreenSpaceOverlay);
+        // As hotspots hold it: on a world canvas 2 m ahead; the click reaches it through its collider.
+        var canvas = UIFactory.CreateCanvas("canvas", RenderMode.WorldSpace, new Vector2(200f, 200f));
+        canvas.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        canvas.Transform.LocalScale = new Vector3(0.005f);
         var icon = ObjectPoolSystem.RetrieveFromPooling<InteractiveTriggerUIView>(InteractiveTriggerUIView.CreateTemplate(), canvas.Transform, Vector3.Zero, true)!;
         icon.ResetValue();
         int fired = 0;
