@@ -274,6 +274,11 @@ public sealed class ContentBoxTests : IDisposable
         box.SetUrl(url);
         world.Host.Step(2);
 
+        // The open button's canvas draws apart, above hotspot canvases that overlap the box.
+        Assert.True(box.subCanvas!.OverrideSorting);
+        Assert.True(box.subCanvas.IsDrawnApart);
+        Assert.Equal(WeblinkBoxUIView.SubCanvasSortingOrder, box.subCanvas.SortingOrder);
+
         // A gaze dwell or click on the open button confirms it.
         box.openLinkButton!.GetComponent<RayInputReaction>()!.Confirm();
 
