@@ -117,15 +117,21 @@ public sealed class TextBoxHotspotTests : IDisposable
         Assert.Empty((connection == "local" ? room : local).closed);
     }
 
-    [Fact]
-    public void The_audio_plays_while_the_box_is_open_and_an_audio_id_of_0_makes_no_audio_point()
+    /// <summary>Source 5: a two-second tone on the test's server at the device's audio quality.</summary>
+    void AddTone(HotspotWorld world)
     {
-        using var world = new HotspotWorld();
         var mp3 = SineClips.Mp3(440f, 2f);
         var source = new MediaSourceData(5, MediaSourceType.audio, "tone5.mp3", MediaViewType.none, MediaStereoType.none);
         source.urls[MediaQualityType.typeMp3] = server.Add("tone5.mp3", mp3);
         source.fileSizes[MediaQualityType.typeMp3] = mp3.Length;
         world.Catalogue!.AddMediaSourceData([source]);
+    }
+
+    [Fact]
+    public void The_audio_plays_while_the_box_is_open_and_an_audio_id_of_0_makes_no_audio_point()
+    {
+        using var world = new HotspotWorld();
+        AddTone(world);
 
         var silent = Load(world, Model(audioId: 0));
         Assert.Null(silent.audioPoint);
@@ -189,6 +195,27 @@ public sealed class TextBoxHotspotTests : IDisposable
         Assert.Null(hotspot.contentSwitcher.contentboxTransform);
         Assert.False(view.SceneObject.ActiveSelf);
         Assert.Equal("", view.contentText.text);
+    }
+
+    [Fact]
+    public void The_canvas_box_plays_its_audio_while_open_without_measuring_it()
+    {
+        using var resources = new CanvasTableResources();
+        using var world = new HotspotWorld(resourcesPath: resources.Path);
+        AddTone(world);
+        var hotspot = LoadCanvas(world, Model(audioId: 5));
+        var point = hotspot.audioPoint!;
+
+        Assert.True(point.IsAudioLoaded());
+        Assert.False(point.enableCheckStrength);
+        Assert.Same(hotspot.Transform, point.Transform.Parent);
+
+        hotspot.ActivateContent(true, true, false, false);
+        world.Host.StepSeconds(0.3f);
+        Assert.True(point.IsAudioPlaying());
+        hotspot.ActivateContent(false, true, false, false);
+        world.Host.Step(2);
+        Assert.False(point.IsAudioPlaying());
     }
 
     [Theory]
