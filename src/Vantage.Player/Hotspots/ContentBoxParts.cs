@@ -34,11 +34,17 @@ static class ContentBoxParts
         return (quad, renderer, streamer);
     }
 
-    /// <summary>A 3D text laid out in a rectangle of the content area; the text's box follows the rectangle.</summary>
+    /// <summary>
+    /// A 3D text laid out in a rectangle of the content area; the text's box follows the rectangle.
+    /// It sorts above its panel: by distance alone a title near the top edge is farther from the eye
+    /// than the panel's centre and would be drawn under it.
+    /// </summary>
     public static (RectTransform rect, TextMesh text) MeshText(Transform parent, string name, float fontSize, HorizontalAlignment horizontal)
     {
         var obj = new SceneObject(parent.SceneObject.World, name, parent);
         var rect = obj.AddComponent<RectTransform>();
+        obj.AddComponent<MeshFilter>();
+        obj.AddComponent<MeshRenderer>().SortingOrder = 1;
         var text = obj.AddComponent<TextMesh>();
         text.Style = new TextStyle { FontSize = fontSize, Horizontal = horizontal, Vertical = VerticalAlignment.Top, Wrap = true };
         return (rect, text);

@@ -18,5 +18,8 @@ public static partial class HotspotTemplates
         world.Templates.Register(WeblinkBoxUIView.CreateTemplate());
         world.Templates.Register(WeblinkContainerView.CreateTemplate(MeshIcon(world) ?? InteractiveMeshButton.CreateTemplate()));
         world.Templates.Register(Hotspot_TextBoxMesh.CreateTemplate(world));
+        world.Templates.Register(Hotspot_TextBoxUI.CreateTemplate(world));
+        world.Templates.Register(Hotspot_ImageBoxMesh.CreateTemplate(world));
+        world.Templates.Register(Hotspot_ImageBoxUI.CreateTemplate(world));
     }
 }

@@ -28,7 +28,12 @@ public sealed class WeblinkBoxUIView : BaseBoxUIView
     {
         base.OnCreated();
         openLinkButton?.OnClick.AddListener(OpenLink);
-        if (subCanvas is not null) subCanvas.SortingOrder = SubCanvasSortingOrder;
+        if (subCanvas is not null)
+        {
+            // Drawn and ray-cast apart, above the hotspot canvases that may overlap the box.
+            subCanvas.OverrideSorting = true;
+            subCanvas.SortingOrder = SubCanvasSortingOrder;
+        }
         RefreshLabel();
     }
 

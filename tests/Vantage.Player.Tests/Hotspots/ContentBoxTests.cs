@@ -234,15 +234,26 @@ public sealed class ContentBoxTests : IDisposable
     public void A_canvas_box_close_button_asks_for_the_close_on_a_ray_confirm_shows_as_asked_and_forgets_its_listeners_on_reset(string template)
     {
         using var world = new BoxWorld();
-        var box = world.Take<BaseBoxUIView>(template, BoxWorld.Canvas().Transform);
+        // As a hotspot's canvas: 3 m ahead, 0.005 m per canvas unit.
+        var canvas = BoxWorld.Canvas();
+        canvas.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        canvas.Transform.LocalScale = new Vector3(0.005f);
+        var box = world.Take<BaseBoxUIView>(template, canvas.Transform);
+        box.SetBoxSize(HotspotHelper.CalculateUISize(30));
         int closes = 0;
         box.CloseRequestEvent += () => closes++;
         world.Host.Step(2);
         var reaction = box.closeButton!.GetComponent<RayInputReaction>()!;
+        var collider = box.closeButton.GetComponent<BoxCollider>()!;
 
         Assert.True(reaction.gazeDelayClickConfirm);
         Assert.NotNull(box.closeButton.GetComponent<UIColliderSetter>());
-        Assert.Equal(new Vector3(ContentBoxParts.CloseButtonSize, ContentBoxParts.CloseButtonSize, 1f), box.closeButton.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(new Vector3(ContentBoxParts.CloseButtonSize, ContentBoxParts.CloseButtonSize, 1f), collider.Size);
+        // A ray from the eye's side meets the button's collider on the box's upper right corner (300, 168 canvas units).
+        var corner = canvas.Transform.TransformPoint(new Vector3(300f, 168f, 0f));
+        var hits = new RaycastHit[4];
+        int count = world.World.Physics.RaycastAll(corner - Vector3.UnitZ, Vector3.UnitZ, 5f, hits);
+        Assert.Contains(collider, hits.Take(count).Select(h => h.Collider));
         reaction.Confirm();
         Assert.Equal(1, closes);
 
@@ -273,6 +284,11 @@ public sealed class ContentBoxTests : IDisposable
         box.CloseRequestEvent += () => heard.Add("close");
         box.SetUrl(url);
         world.Host.Step(2);
+
+        // The open button's canvas draws apart, above hotspot canvases that overlap the box.
+        Assert.True(box.subCanvas!.OverrideSorting);
+        Assert.True(box.subCanvas.IsDrawnApart);
+        Assert.Equal(WeblinkBoxUIView.SubCanvasSortingOrder, box.subCanvas.SortingOrder);
 
         // A gaze dwell or click on the open button confirms it.
         box.openLinkButton!.GetComponent<RayInputReaction>()!.Confirm();

@@ -1,15 +1,18 @@
 using System.Numerics;
 using Vantage.Data;
+using Vantage.Engine;
 using Vantage.Hotspots;
 using Vantage.Media;
 using Vantage.MultiUser;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Player.Tests.MultiUser;
 using Vantage.Shell;
+using Vantage.Tests.Shared;
+using Vantage.VR;
 
 namespace Vantage.Player.Tests.Hotspots;
 
-/// <summary>The text box hotspots made by an element manager from the shipped table, audio from a real server on loopback.</summary>
+/// <summary>The text box hotspots made by an element manager from the shipped table (3D) or the tests' canvas table, audio from a real server on loopback.</summary>
 public sealed class TextBoxHotspotTests : IDisposable
 {
     const string TextBox = "textBox";
@@ -114,15 +117,21 @@ public sealed class TextBoxHotspotTests : IDisposable
         Assert.Empty((connection == "local" ? room : local).closed);
     }
 
-    [Fact]
-    public void The_audio_plays_while_the_box_is_open_and_an_audio_id_of_0_makes_no_audio_point()
+    /// <summary>Source 5: a two-second tone on the test's server at the device's audio quality.</summary>
+    void AddTone(HotspotWorld world)
     {
-        using var world = new HotspotWorld();
         var mp3 = SineClips.Mp3(440f, 2f);
         var source = new MediaSourceData(5, MediaSourceType.audio, "tone5.mp3", MediaViewType.none, MediaStereoType.none);
         source.urls[MediaQualityType.typeMp3] = server.Add("tone5.mp3", mp3);
         source.fileSizes[MediaQualityType.typeMp3] = mp3.Length;
         world.Catalogue!.AddMediaSourceData([source]);
+    }
+
+    [Fact]
+    public void The_audio_plays_while_the_box_is_open_and_an_audio_id_of_0_makes_no_audio_point()
+    {
+        using var world = new HotspotWorld();
+        AddTone(world);
 
         var silent = Load(world, Model(audioId: 0));
         Assert.Null(silent.audioPoint);
@@ -144,5 +153,95 @@ public sealed class TextBoxHotspotTests : IDisposable
         spoken.ActivateContent(false, true, false, false);
         world.Host.Step(2);
         Assert.False(point.IsAudioPlaying());
+    }
+
+    /// <summary>A canvas text box from the tests' canvas table.</summary>
+    static Hotspot_TextBoxUI LoadCanvas(HotspotWorld world, HotspotData model)
+    {
+        var manager = world.Manager(MIDefineObject.Load(MediaScenes.ElementTemplatesResource), HotspotWorld.Record(TextBox, model));
+        world.ShowAll(manager);
+        return Assert.IsType<Hotspot_TextBoxUI>(manager.managerProcessor!.GeneratedElements.Single());
+    }
+
+    [Fact]
+    public void The_canvas_box_shows_the_text_as_written_its_close_acts_here_only_and_an_unload_returns_its_parts()
+    {
+        using var resources = new CanvasTableResources();
+        using var world = new HotspotWorld(resourcesPath: resources.Path);
+        var room = new FakeTransport();
+        MultiUserHelper.roomTransport = room;
+        DataContainer.instance.SetHubSetting(new HubSettingModel { enableMultiuser = true, multiuserConnection = "remote" }, false);
+        AppLogicCenter.AddKey("score", "5", false);
+        var hotspot = LoadCanvas(world, Model());
+        var view = hotspot.textBoxUI!;
+
+        Assert.Equal(("Score", "You have [score] points"), (view.titleText!.text, view.contentText!.text));
+        Assert.Equal(new Vector2(600f, 337f), view.GetBoxSize());
+        Assert.Same(hotspot.Transform, view.Transform.Parent);
+        Assert.Equal(1, view.Transform.SiblingIndex);
+        Assert.Same(view.boxRectTransform, hotspot.contentSwitcher!.contentboxTransform);
+        Assert.Null(hotspot.audioPoint);
+
+        hotspot.triggerIcon!.OnInteractConfirmed();
+        Assert.True(hotspot.contentActivated);
+        Assert.Equal("You have [score] points", view.contentText.text);
+        view.closeButton!.GetComponent<RayInputReaction>()!.Confirm();
+
+        Assert.False(hotspot.contentActivated);
+        Assert.Empty(room.closed);
+
+        hotspot.Unload();
+        Assert.Null(hotspot.textBoxUI);
+        Assert.Null(hotspot.contentSwitcher.contentboxTransform);
+        Assert.False(view.SceneObject.ActiveSelf);
+        Assert.Equal("", view.contentText.text);
+    }
+
+    [Fact]
+    public void The_canvas_box_plays_its_audio_while_open_without_measuring_it()
+    {
+        using var resources = new CanvasTableResources();
+        using var world = new HotspotWorld(resourcesPath: resources.Path);
+        AddTone(world);
+        var hotspot = LoadCanvas(world, Model(audioId: 5));
+        var point = hotspot.audioPoint!;
+
+        Assert.True(point.IsAudioLoaded());
+        Assert.False(point.enableCheckStrength);
+        Assert.Same(hotspot.Transform, point.Transform.Parent);
+
+        hotspot.ActivateContent(true, true, false, false);
+        world.Host.StepSeconds(0.3f);
+        Assert.True(point.IsAudioPlaying());
+        hotspot.ActivateContent(false, true, false, false);
+        world.Host.Step(2);
+        Assert.False(point.IsAudioPlaying());
+    }
+
+    [Theory]
+    [InlineData(HotspotColorTheme.Light, false)]
+    [InlineData(HotspotColorTheme.Dark, false)]
+    [InlineData((HotspotColorTheme)7, true)]
+    public void The_canvas_theme_colours_the_box_its_texts_and_its_close_button_and_hide_close_hides_it(HotspotColorTheme theme, bool hideClose)
+    {
+        using var resources = new CanvasTableResources();
+        using var world = new HotspotWorld(resourcesPath: resources.Path);
+        var model = Model(title: "", hideClose: hideClose);
+        model.colorTheme = theme;
+        var hotspot = LoadCanvas(world, model);
+        var view = hotspot.textBoxUI!;
+
+        var (background, text, close) = theme switch
+        {
+            HotspotColorTheme.Light => (new Color(1f, 1f, 1f, 0.95f), Color.Black, Color.White),
+            HotspotColorTheme.Dark => (new Color(0f, 0f, 0f, 0.95f), Color.White, Color.Black),
+            // Another value leaves the view's own look: a dark box with white text and a white close icon.
+            _ => (new Color(0f, 0f, 0f, 0.95f), Color.White, Color.White),
+        };
+        Assert.Equal(background, view.textBackground!.Color);
+        Assert.Equal((text, text), (view.titleText!.Color, view.contentText!.Color));
+        Assert.Equal(close, view.closeButton!.TargetGraphic!.Color);
+        Assert.Equal(!hideClose, view.closeButton.SceneObject.ActiveSelf);
+        Assert.False(view.titleText.SceneObject.ActiveSelf);
     }
 }
