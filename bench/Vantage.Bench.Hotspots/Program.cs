@@ -19,22 +19,23 @@ namespace Vantage.Bench.Hotspots;
 /// table (the canvas links). The player's shell runs in the window on the fixture project served
 /// by the content server on 127.0.0.1; rounds alternate between the two scenes so that drift hits
 /// both alike. Prints one ratio per table (with markers / without).
-/// Run under a display: xvfb-run -a dotnet run -c Release --project bench/Vantage.Bench.Hotspots [-- seconds-per-round]
+/// Run under a display: xvfb-run -a dotnet run -c Release --project bench/Vantage.Bench.Hotspots [-- seconds-per-measure [rounds]]
 /// </summary>
 static class Program
 {
-    const int Width = 1280, Height = 720, Markers = 200, Rounds = 3;
+    const int Width = 1280, Height = 720, Markers = 200;
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     static int Main(string[] args)
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 3;
-        return BenchWindow.Run([], Width, Height, "Vantage hotspot benchmark", _ => Run(seconds));
+        int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 2;
+        return BenchWindow.Run([], Width, Height, "Vantage hotspot benchmark", _ => Run(seconds, rounds));
     }
 
-    static int Run(double seconds)
+    static int Run(double seconds, int rounds)
     {
-        Console.WriteLine($"hotspot benchmark: an image scene with {Markers} scene-link markers against the same scene without hotspots, {Width}x{Height} window, {Rounds} rounds of {seconds:0.#} s each");
+        Console.WriteLine($"hotspot benchmark: an image scene with {Markers} scene-link markers against the same scene without hotspots, {Width}x{Height} window, {rounds} rounds of {seconds:0.#} s each");
         using var project = new HotspotProject(Grid(), fixtureHotspots: false);
         string canvasTable = Path.Combine(AppContext.BaseDirectory, "ElementTemplates.Canvas.json");
         var tables = new List<(string name, string resources)> { ("shipped table (3D links)", Path.Combine(AppContext.BaseDirectory, "assets")) };
@@ -47,9 +48,12 @@ static class Program
             using var session = new Session(project, resources);
             var with = new List<double>();
             var without = new List<double>();
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round < rounds; round++)
             {
+                long visit = Stopwatch.GetTimestamp();
                 session.Visit(HotspotProject.StartScene);
+                // The preload takes the elements one after the other, each over a few frames.
+                Console.WriteLine($"  {name}, round {round + 1}: the scene with the markers opened in {Stopwatch.GetElapsedTime(visit).TotalSeconds:F1} s");
                 int made = MIManager.instance?.managerProcessor?.GeneratedElements.Count ?? 0;
                 if (made != Markers) throw new InvalidOperationException($"bench: the scene made {made} elements, not {Markers}");
                 with.Add(session.FramesPerSecond(seconds));
@@ -66,13 +70,13 @@ static class Program
         return 0;
     }
 
-    // 20 x 10 links, 6 degrees apart, half-metre icons at the fixture's distance: all in the window at once.
+    // 20 x 10 links over 80 x 48 degrees in front, 0.3 m icons at the fixture's distance: all in the flat view at once.
     static JsonArray Grid()
     {
         var links = new JsonArray();
         for (int row = 0; row < 10; row++)
             for (int column = 0; column < 20; column++)
-                links.Add(HotspotProject.Link($"Link {row * 20 + column}", -57f + 6f * column, -27f + 6f * row, iconSize: 5f));
+                links.Add(HotspotProject.Link($"Link {row * 20 + column}", -40f + 80f / 19f * column, -24f + 48f / 9f * row, iconSize: 3f));
         return links;
     }
 

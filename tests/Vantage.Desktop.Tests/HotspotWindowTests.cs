@@ -44,10 +44,15 @@ public sealed class HotspotWindowTests
         {
             await app.PressKeyAsync("F2");
             await app.WaitForLineAsync("vantage: info: " + ViewOn);
-            // The viewer's panel holds the middle of the VR view until its Continue.
-            await Task.Delay(500);
-            var (_, _, width, height) = await WindowCapture.GeometryAsync(app.ProcessId, Title);
-            await WindowCapture.ClickAsync(app.ProcessId, Title, width / 2, height / 2);
+            // The viewer's panel holds the middle of the VR view until its Continue (a white button left of the eyes' divider).
+            for (int attempt = 0; ; attempt++)
+            {
+                await Task.Delay(500);
+                var panel = await WindowCapture.GrabAsync(app.ProcessId, Title, Shot(folder, "shipped-vr-panel-" + attempt));
+                if (panel[panel.Width / 2 - 60, panel.Height / 2 - 26] is not { R: > 200, G: > 200, B: > 200 }) break;
+                Assert.True(attempt < 10, "the viewer's panel stayed");
+                await WindowCapture.ClickAsync(app.ProcessId, Title, panel.Width / 2, panel.Height / 2);
+            }
         }
         await Task.Delay(1500); // the scene's fade and the icon's picture
 

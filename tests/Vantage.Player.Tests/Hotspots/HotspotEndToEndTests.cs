@@ -40,6 +40,7 @@ public sealed class HotspotEndToEndTests
         Assert.True(VRSystemManager.vrViewEnabled);
         Assert.Equal(form, HotspotSceneWorld.Elements[HotspotProject.LinkIndex].GetType().Name);
         Assert.Equal(HotspotProject.GazeMilliseconds, DataContainer.instance.gazeClickDelayMS);
+        int loadsBefore = world.Count(LogLevel.Info, LoadStarts);
 
         // 90 degrees a second: right onto the link's longitude, then up onto its latitude.
         Turn(world, Key.Right, HotspotProject.LinkLongitude);
@@ -53,7 +54,7 @@ public sealed class HotspotEndToEndTests
         double chosen = world.World.Time.UnscaledTime - onLink;
         Assert.InRange(chosen, HotspotProject.GazeMilliseconds / 1000.0 - 0.1, HotspotProject.GazeMilliseconds / 1000.0 + 0.5);
         world.UntilOpen(Target, null);
-        Assert.Equal(1, world.Count(LogLevel.Info, LoadStarts) - 1);
+        Assert.Equal(1, world.Count(LogLevel.Info, LoadStarts) - loadsBefore);
     }
 
     [Theory]
