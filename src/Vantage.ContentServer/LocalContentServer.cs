@@ -134,6 +134,18 @@ public sealed class LocalContentServer : IAsyncDisposable
     public void StallBody(string path, int? times = null) =>
         faults.Add(new RouteFault(path, RouteFaultKind.StallBody, times));
 
+    /// <summary>
+    /// Sends the file's bytes before <paramref name="offset"/> (counted in the file, whatever range is
+    /// asked for), then waits for <see cref="ReleaseHeld"/> before the rest: a stream that stops at one
+    /// point of the file, as a stalled network would leave a player. An answer that starts at or past
+    /// the offset sends its headers and waits before its first byte.
+    /// </summary>
+    public void StallBodyAt(string path, long offset, int? times = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        faults.Add(new RouteFault(path, RouteFaultKind.StallAtOffset, times) { Offset = offset });
+    }
+
     /// <summary>Lets every held request and stalled body go on.</summary>
     public void ReleaseHeld() => faults.ReleaseHeld();
 
@@ -256,7 +268,14 @@ public sealed class LocalContentServer : IAsyncDisposable
             context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString,
             contentType,
             text,
-            FormText.IsFormContentType(contentType) ? FormText.Parse(text) : []);
+            FormText.IsFormContentType(contentType) ? FormText.Parse(text) : [],
+            context.Request.Headers.Range.Count > 0 ? context.Request.Headers.Range.ToString() : null);
+        // The status is final once the headers go out, also for an answer whose body is then held.
+        context.Response.OnStarting(() =>
+        {
+            record.StatusCode = context.Response.StatusCode;
+            return Task.CompletedTask;
+        });
         context.Items[typeof(RecordedRequest)] = record;
         journal.Add(record);
         await next(context);
@@ -286,6 +305,9 @@ public sealed class LocalContentServer : IAsyncDisposable
                     break;
                 case RouteFaultKind.DropMidBody or RouteFaultKind.StallBody:
                     await SendHalfAsync(context, next, fault.Kind == RouteFaultKind.StallBody);
+                    break;
+                case RouteFaultKind.StallAtOffset:
+                    await SendUpToOffsetAsync(context, next, fault.Offset);
                     break;
             }
         }
@@ -317,6 +339,17 @@ public sealed class LocalContentServer : IAsyncDisposable
         }
         await HoldAsync(faults.WhenReleased.WaitAsync(context.RequestAborted));
         await context.Response.Body.WriteAsync(bytes.AsMemory(half), context.RequestAborted);
+    }
+
+    /// <summary>Runs the route through a body that stops at the file offset until a release.</summary>
+    async Task SendUpToOffsetAsync(HttpContext context, RequestDelegate next, long offset)
+    {
+        var original = context.Features.GetRequiredFeature<IHttpResponseBodyFeature>();
+        var body = new OffsetStallStream(context, original.Stream, offset,
+            aborted => HoldAsync(faults.WhenReleased.WaitAsync(aborted)));
+        context.Response.Body = body;
+        try { await next(context); }
+        finally { context.Features.Set(original); }
     }
 
     /// <summary>Waits for an already started wait, counted as a held request meanwhile.</summary>

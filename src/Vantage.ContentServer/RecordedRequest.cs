@@ -8,6 +8,7 @@ namespace Vantage.ContentServer;
 /// <param name="ContentType">The Content-Type header, or null without one.</param>
 /// <param name="Body">The body, read as UTF-8.</param>
 /// <param name="Form">The fields of an application/x-www-form-urlencoded body, in order.</param>
+/// <param name="Range">The Range header, or null without one.</param>
 public sealed record RecordedRequest(
     string Method,
     string Host,
@@ -15,8 +16,26 @@ public sealed record RecordedRequest(
     string RawTarget,
     string? ContentType,
     string Body,
-    IReadOnlyList<KeyValuePair<string, string>> Form)
+    IReadOnlyList<KeyValuePair<string, string>> Form,
+    string? Range)
 {
+    int status;
+
+    /// <summary>
+    /// The status answered, known once the answer's headers went out (a held answer has one while its
+    /// body still waits); 0 before that.
+    /// </summary>
+    public int StatusCode
+    {
+        get => Volatile.Read(ref status);
+        internal set => Volatile.Write(ref status, value);
+    }
+
+    /// <summary>The first byte the Range header asks for ("bytes=N-…"), or null without a plain byte range.</summary>
+    public long? RangeStart =>
+        Range is { } range && range.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase)
+        && range[6..].Split(',')[0].Split('-')[0].Trim() is { Length: > 0 } first && long.TryParse(first, out long start) ? start : null;
+
     /// <summary>The query text after the "?", or null when the target has none.</summary>
     public string? Query => RawTarget.IndexOf('?') is int i and >= 0 ? RawTarget[(i + 1)..] : null;
 

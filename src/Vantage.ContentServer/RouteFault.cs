@@ -9,6 +9,9 @@ sealed class RouteFault(string path, RouteFaultKind kind, int? times)
     public byte[] Body { get; init; } = [];
     public TimeSpan Delay { get; init; }
 
+    /// <summary>Where in the file a stalled answer stops (<see cref="RouteFaultKind.StallAtOffset"/>).</summary>
+    public long Offset { get; init; }
+
     /// <summary>Requests left for this fault; null for every request until the faults are cleared.</summary>
     public int? Remaining { get; set; } = times;
 

@@ -13,4 +13,6 @@ enum RouteFaultKind
     DropMidBody,
     /// <summary>Sends the headers and half the body, then waits for a release before sending the rest.</summary>
     StallBody,
+    /// <summary>Sends a file's bytes up to a fixed offset of the file, then waits for a release before the rest.</summary>
+    StallAtOffset,
 }

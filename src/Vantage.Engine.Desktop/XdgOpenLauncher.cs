@@ -30,6 +30,12 @@ public sealed class XdgOpenLauncher
     public bool Launch(Uri address)
     {
         ArgumentNullException.ThrowIfNull(address);
+        // The platform services check every address first; this only keeps any other scheme out if one ever slips past.
+        if (!address.IsAbsoluteUri || !(address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps || address.IsFile))
+        {
+            Log.Error($"XdgOpenLauncher.Launch(): refused address, only http, https and file addresses are handed to {ProgramName}. scheme={(address.IsAbsoluteUri ? address.Scheme : "none")}");
+            return false;
+        }
         if (FindProgram(searchPath ?? Environment.GetEnvironmentVariable("PATH")) is not { } program)
         {
             if (Interlocked.Exchange(ref missingLogged, 1) == 0)

@@ -139,4 +139,36 @@ public sealed class FaultTests
         Assert.Equal(ServerRun.RawJpeg.Length, response.Content.Headers.ContentLength);
         Assert.Equal(ServerRun.RawJpeg, half.Concat(rest).ToArray());
     }
+
+    [Theory]
+    [InlineData(null, 200, 0)]
+    [InlineData("bytes=100-", 206, 100)]
+    [InlineData("bytes=600-", 206, 600)]
+    public async Task A_body_stalled_at_a_file_offset_stops_there_whatever_range_is_asked_and_goes_on_once_released(string? range, int status, int first)
+    {
+        const int Offset = 400;
+        await using var run = await ServerRun.StartAsync();
+        run.Server.StallBodyAt("/media/pano/raw.jpg", Offset);
+        using var message = new HttpRequestMessage(HttpMethod.Get, "/media/pano/raw.jpg");
+        if (range is not null) message.Headers.TryAddWithoutValidation("Range", range);
+
+        using var response = await run.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).WaitAsync(Limit);
+        await using var stream = await response.Content.ReadAsStreamAsync();
+        byte[] before = new byte[Math.Max(0, Offset - first)];
+        await stream.ReadExactlyAsync(before).AsTask().WaitAsync(Limit);
+        await run.Server.WaitUntilHeldAsync().WaitAsync(Limit);
+        var rest = new byte[ServerRun.RawJpeg.Length - Math.Max(Offset, first)];
+        var reading = stream.ReadExactlyAsync(rest).AsTask();
+        await Task.Delay(200);
+        Assert.False(reading.IsCompleted, "bytes past the offset came before the release");
+        // The journal has the answer's status while its body still waits.
+        var recorded = run.Server.Requests.Single(r => r.Path == "/media/pano/raw.jpg");
+        Assert.Equal((range, status), (recorded.Range, recorded.StatusCode));
+        run.Server.ReleaseHeld();
+        await reading.WaitAsync(Limit);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(ServerRun.RawJpeg[first..], before.Concat(rest).ToArray());
+        Assert.Equal(-1, stream.ReadByte());
+    }
 }

@@ -16,6 +16,8 @@ public sealed class MediaFileTests
         Assert.Equal(ServerRun.RawJpeg.Length, response.Content.Headers.ContentLength);
         Assert.Equal("image/jpeg", response.Content.Headers.ContentType?.MediaType);
         Assert.Equal(ServerRun.RawJpeg, await response.Content.ReadAsByteArrayAsync());
+        var recorded = run.Server.Requests.Single();
+        Assert.Equal((null, 200, null), (recorded.Range, recorded.StatusCode, recorded.RangeStart));
     }
 
     [Theory]
@@ -33,6 +35,9 @@ public sealed class MediaFileTests
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(new ContentRangeHeaderValue(first, last, ServerRun.RawJpeg.Length), response.Content.Headers.ContentRange);
         Assert.Equal(ServerRun.RawJpeg[(int)first..(int)(last + 1)], await response.Content.ReadAsByteArrayAsync());
+        var recorded = run.Server.Requests.Single();
+        Assert.Equal((message.Headers.Range.ToString(), 206), (recorded.Range, recorded.StatusCode));
+        Assert.Equal(from, recorded.RangeStart);
     }
 
     [Theory]
@@ -58,5 +63,6 @@ public sealed class MediaFileTests
         using var response = await run.Client.GetAsync(path);
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        Assert.Equal(404, run.Server.Requests.Single().StatusCode);
     }
 }

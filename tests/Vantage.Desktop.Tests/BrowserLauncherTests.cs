@@ -55,6 +55,25 @@ public sealed class BrowserLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_developer_run_hands_its_scene_file_to_the_same_opener_as_its_file_address()
+    {
+        var fake = new FakeXdgOpen(folder);
+        var launcher = new XdgOpenLauncher(fake.SearchPath, mainThread);
+        var platform = new PlatformServices(folder.Combine("data"), folder.Combine("assets"), isEditor: true) { UrlLauncher = uri => launcher.Launch(uri) };
+        string scene = folder.Combine("scene;vantage-marker $(vantage-marker).json");
+        File.WriteAllText(scene, "{}");
+
+        Assert.True(platform.OpenDataFile(scene));
+        PumpExit();
+
+        var handed = Assert.Single(fake.Arguments);
+        Assert.Equal(new Uri(scene).AbsoluteUri, handed);
+        Assert.Equal(scene, new Uri(handed).LocalPath);
+        Assert.Equal([Environment.ProcessId], fake.Parents);
+        Assert.False(File.Exists(fake.MarkerFile));
+    }
+
+    [Fact]
     public void A_failing_opener_is_logged_on_the_main_thread_after_the_launch_returned()
     {
         var fake = new FakeXdgOpen(folder, exitCode: 4);
@@ -85,6 +104,19 @@ public sealed class BrowserLauncherTests : IDisposable
         Assert.Equal((LogLevel.Error, "XdgOpenLauncher.Launch(): xdg-open is not on the search path (install xdg-utils); no address can open in the browser"), (entry.Level, entry.Message));
         Assert.Empty(fake.Arguments);
         Assert.Equal(0, mainThread.PendingCount);
+    }
+
+    [Fact]
+    public void The_launcher_itself_hands_over_no_other_scheme()
+    {
+        var fake = new FakeXdgOpen(folder);
+        var launcher = new XdgOpenLauncher(fake.SearchPath, mainThread);
+
+        Assert.False(launcher.Launch(new Uri("javascript:alert(1)")));
+
+        var (entry, _) = Assert.Single(log);
+        Assert.Equal((LogLevel.Error, "XdgOpenLauncher.Launch(): refused address, only http, https and file addresses are handed to xdg-open. scheme=javascript"), (entry.Level, entry.Message));
+        Assert.Empty(fake.Arguments);
     }
 
     [Fact]

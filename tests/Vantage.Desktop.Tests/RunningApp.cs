@@ -14,6 +14,9 @@ sealed class RunningApp : IDisposable
 
     RunningApp(Process process) => this.process = process;
 
+    /// <summary>The app's process id, by which its window is found.</summary>
+    public int ProcessId => process.Id;
+
     public static RunningApp Start(TempFolder folder, params string[] extra)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vantage"))

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Vantage.ContentServer;
@@ -123,30 +124,43 @@ public class VideoElementWindowTests
     static bool StallShown(World world) =>
         PlayerWindow.FindAll<Control_VideoStallLoading>(world, includeInactive: true).Any(s => s.loadingIndicator is { ActiveInHierarchy: true });
 
-    // LibVLC asks for the clip several times; with every answer stalled at half its body the clip
-    // never starts (the scene's start time-out), with only the first stalled it plays to its end
-    // without a stall. A fault that holds the body at a fixed offset of the file is still to come.
-    [Fact(Skip = "the content server's stalled body does not yet make LibVLC stall after its start")]
+    // The served clip stops three quarters in until released. LibVLC's input mostly stands still
+    // before its first picture then (the player reports the stall while the scene waits for its
+    // playback, its HUD already shown), else it plays up to the held point; either way the release
+    // brings the pictures, the unstall and the scene's playback.
+    [Fact]
     public void A_streamed_visit_whose_clip_stalls_shows_the_stall_indicator_and_hides_it_once_the_rest_arrives()
     {
-        // Megabytes, so that half the body plays for a few seconds and then runs dry.
+        // Megabytes, so the held point lies seconds into the clip.
         var clip = Clip(12, noisyTop: true);
         using var fixture = new MediaSceneWindow(Video(1, clip, streamed: true));
-        fixture.Server.StallBody(LocalContentServer.PathMedia + "clip-1.mp4");
-        bool shownAtOpen = true;
+        bool shownBefore = true, shownAfter = true;
 
-        var shots = fixture.Run(vr: false,
-        [
-            new Visit(1, Act: world => shownAtOpen = StallShown(world), Until: StallShown),
-            new Visit(0, Act: _ =>
-            {
-                fixture.Server.ClearFaults();
-                fixture.Server.ReleaseHeld();
-            }, Until: world => !StallShown(world) && Player.isPlaying),
-        ]);
+        var script = fixture.RunScript(vr: false, s => Steps(s));
+        IEnumerator Steps(WindowScript s)
+        {
+            fixture.Server.StallBodyAt(LocalContentServer.PathMedia + "clip-1.mp4", clip.Length * 3 / 4);
+            NavigationManager.StartLoadScene(1, true, 0, true, true, null, false, false);
+            yield return s.Until("the video scene's HUD", () => MediaSceneScriptBase.currentScene is VideoSceneScriptBase { player: not null }
+                && PlayerWindow.FindAll<Control_VideoStallLoading>(s.World, includeInactive: true).Any());
+            shownBefore = StallShown(s.World);
+            yield return s.Until("the stall indicator", () => StallShown(s.World), 30f);
+            yield return s.Frames(10);
+            yield return s.Shot("stalled");
+            fixture.Server.ClearFaults();
+            fixture.Server.ReleaseHeld();
+            yield return s.Until("the indicator to hide with the scene open and playing",
+                () => !StallShown(s.World) && MediaSceneScriptBase.currentScene is { isOpened: true } && Player.isPlaying, 30f);
+            yield return s.Frames(10);
+            shownAfter = StallShown(s.World);
+            yield return s.Shot("playing");
+        }
 
-        Assert.False(shownAtOpen, "the indicator showed while the clip played");
-        Assert.True(LightPixels(shots[0]) > LightPixels(shots[1]) + 50, $"light pixels around the middle: {LightPixels(shots[0])} stalled, {LightPixels(shots[1])} after");
+        script.AssertPassed();
+        Assert.False(shownBefore, "the indicator showed before the player stalled");
+        Assert.False(shownAfter, "the indicator showed again while the rest came");
+        Assert.True(LightPixels(script["stalled"]) > LightPixels(script["playing"]) + 50,
+            $"light pixels around the middle: {LightPixels(script["stalled"])} stalled, {LightPixels(script["playing"])} after");
     }
 
     // The largest r + g + b of a band 30 pixels high on the horizon between two longitudes.

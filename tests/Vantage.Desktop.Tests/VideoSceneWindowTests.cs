@@ -167,19 +167,54 @@ public sealed class VideoSceneWindowTests
         Assert.Equal(1, ended);
     }
 
+    // LibVLC reports no colour space, so only the engine's own player can show such a clip right.
+    [Fact]
+    public void The_engine_back_end_shows_a_BT601_full_range_clip_in_its_colours()
+    {
+        using var folder = new TempFolder();
+        byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), seconds: 4, bt601Full: true));
+        (VideoColorMatrix, VideoColorRange) tagged = default;
+
+        var script = RunEngine(folder, (stage, s) => Engine(stage, s));
+        IEnumerator Engine(EngineStage stage, WindowScript s)
+        {
+            string path = Path.Combine(stage.Contents, "1_res4k_bt601.qelmo");
+            File.WriteAllBytes(path, clip);
+            var player = stage.Add();
+            player.Load(path, false, false);
+            yield return s.Until("ready", () => player.isPlayReady, state: () => State(player));
+            tagged = (player.player!.colorMatrix, player.player.colorRange);
+            player.Play(-1);
+            for (int second = 0; second < 4; second++)
+            {
+                int from = second * 1000 + 300;
+                yield return s.Until($"second {second}", () => player.currentTime is var t && t >= from && t < from + 400, state: () => State(player));
+                yield return s.Shot($"second {second}");
+            }
+        }
+
+        script.AssertPassed();
+        Assert.Equal((VideoColorMatrix.BT601, VideoColorRange.Full), tagged);
+        for (int second = 0; second < 4; second++)
+            AssertColour(script[$"second {second}"], ColourClips.SecondColours[second], $"second {second} of the BT.601 full-range clip");
+    }
+
     [Theory]
     [InlineData(Backend.Package)]
     [InlineData(Backend.Engine)]
     public void A_clip_streamed_from_the_content_server_shows_the_colour_of_second_5_after_a_seek_to_5_s(Backend backend)
     {
         using var folder = new TempFolder();
-        byte[] clip = MonoClip(folder);
+        // Megabytes large, so reading it takes range requests.
+        byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), noisyTop: true, seconds: 7));
         using var fixture = new MediaSceneWindow(Video(1, clip));
         string url = fixture.Server.BaseAddress + LocalContentServer.PathMedia + Clip;
         string? streamed = null;
+        int beforeSeek = -1;
 
         IEnumerator Seek(WindowScript s, PlaybackControllerBase player)
         {
+            beforeSeek = fixture.Server.Requests.Count;
             player.Play(5000);
             yield return s.Until("second 5 playing", () => player.isPlaying && player.currentTime is >= 5200 and < 5800);
             yield return s.Shot("second 5");
@@ -212,7 +247,10 @@ public sealed class VideoSceneWindowTests
         script.AssertPassed();
         if (backend == Backend.Package) Assert.Equal(url, streamed);
         AssertColour(script["second 5"], ColourClips.At(5000), "after the seek to 5 s");
-        Assert.Contains(fixture.Server.Requests, r => r.Path == LocalContentServer.PathMedia + Clip);
+        // A partial answer to a range past the start: LibVLC asks for one as it opens (after a look at
+        // the file's end) and then has read the whole clip ahead; the engine's player asks at the seek.
+        var answers = fixture.Server.Requests.Select((r, i) => (r, i)).Where(a => a.r.Path == LocalContentServer.PathMedia + Clip).ToList();
+        Assert.Contains(answers, a => a.r.StatusCode == 206 && a.r.RangeStart > 0 && (backend == Backend.Package || a.i >= beforeSeek));
     }
 
     [Theory]
@@ -288,6 +326,38 @@ public sealed class VideoSceneWindowTests
         }
     }
 
+    // The served clip is a playlist naming a clip on the same server; the scene is streamed, and
+    // the named clip is served too, so a player that followed the list would fetch it.
+    [Fact]
+    public void A_playlist_served_as_the_clip_of_a_LibVLC_scene_fetches_nothing_it_names_and_fails_with_522()
+    {
+        using var folder = new TempFolder();
+        byte[] clip = MonoClip(folder);
+        using var fixture = new MediaSceneWindow(
+            new MediaSceneWindow.Scene(1, "list.mp4", [], "video/mp4", "360", Streamed: true),
+            new MediaSceneWindow.Scene(2, Clip, clip, "video/mp4", "360", Streamed: true));
+        string named = fixture.Server.BaseAddress + LocalContentServer.PathMedia + Clip;
+        File.WriteAllText(Path.Combine(fixture.Server.ProjectFolder, "media", "list.mp4"),
+            $"#EXTM3U\n#EXT-X-VERSION:3\n#EXT-X-TARGETDURATION:7\n#EXT-X-MEDIA-SEQUENCE:0\n#EXTINF:7.0,\n{named}\n#EXT-X-ENDLIST\n");
+        PlaybackControllerBase? player = null;
+
+        var script = fixture.RunScript(vr: false, s => Steps(s));
+        IEnumerator Steps(WindowScript s)
+        {
+            yield return fixture.Navigate(s, 1, streaming: true);
+            if (s.Failed) yield break;
+            player = VideoSceneScriptBase.GetCurrentPlayer();
+            yield return s.Until("the report of 522", () => fixture.Server.Reports.Any(r => r.FormValue("errorCode") == "522"));
+            // Time for anything the list would make the player fetch.
+            yield return s.Frames(60);
+        }
+
+        script.AssertPassed();
+        Assert.True(player?.hasError, "the playlist did not fail");
+        Assert.Contains(fixture.Server.Requests, r => r.Path == LocalContentServer.PathMedia + "list.mp4");
+        Assert.DoesNotContain(fixture.Server.Requests, r => r.Path == LocalContentServer.PathMedia + Clip);
+    }
+
     // ---- the package back end only: stereo and stalls ----
 
     [Theory]
@@ -328,42 +398,83 @@ public sealed class VideoSceneWindowTests
         }
     }
 
-    // The served body stops halfway from the first request on. LibVLC then asks four times for the
-    // clip, each answer held at its half, shows no frame and never plays; the package player raises
-    // no stall for a stream that runs dry before its first frame, and the scene ends in a start
-    // time-out (522) after 30 s.
-    [Fact(Skip = "the package player raises no stall when a stream runs dry before its first frame")]
+    // The served file stops three quarters in (some seconds of the clip) until released, whatever
+    // range is asked for. LibVLC's input then mostly stands still from the start, before its first
+    // picture, and reports nothing (no buffering progress, time or counts), so the stall is the
+    // player's own watch, raised while the scene still waits for its playback; else it plays up to
+    // the held point and stalls there. The release brings the pictures: one unstall.
+    [Fact]
     public void A_stalled_stream_raises_one_stall_and_one_unstall_on_the_package_controller()
     {
         using var folder = new TempFolder();
-        // Megabytes large, so half of it runs dry while playing, not in the player's first read.
+        // Megabytes large, so the held point lies seconds into the clip.
         byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), noisyTop: true, seconds: 7));
         using var fixture = new MediaSceneWindow(Video(1, clip), Picture(2));
         string route = LocalContentServer.PathMedia + Clip;
         int stalls = 0, unstalls = 0;
+        PlaybackControllerBase? player = null;
 
         var script = fixture.RunScript(vr: false, s => Steps(s));
         IEnumerator Steps(WindowScript s)
         {
-            fixture.Server.StallBody(route);
-            PlaybackControllerBase player = null!;
-            yield return fixture.Navigate(s, 1, streaming: true, loaded: scene =>
-            {
-                player = ((VideoSceneScriptBase)scene).player!;
-                player.onStalledEvent += () => stalls++;
-                player.onUnstalledEvent += () => unstalls++;
-            });
-            if (s.Failed) yield break;
-            yield return s.Until("the stall", () => stalls > 0, 30f, () => State(player) + $" frames shown={player.GetComponent<IVideoPlayer>()!.presentedFrames}");
+            fixture.Server.StallBodyAt(route, clip.Length * 3 / 4);
+            NavigationManager.StartLoadScene(1, true, 0, true, true, null, false, false);
+            yield return s.Until("the video scene", () => MediaSceneScriptBase.currentScene is VideoSceneScriptBase { player: not null });
+            player = ((VideoSceneScriptBase)MediaSceneScriptBase.currentScene!).player!;
+            player.onStalledEvent += () => stalls++;
+            player.onUnstalledEvent += () => unstalls++;
+            yield return s.Until("the stall", () => stalls > 0, 30f, () => State(player));
             yield return s.Frames(60);
             fixture.Server.ClearFaults();
             fixture.Server.ReleaseHeld();
             yield return s.Until("the playback to go on", () => unstalls > 0, state: () => State(player));
+            yield return s.Until("the scene to open", () => MediaSceneScriptBase.currentScene is { isOpened: true } && player.isPlaying, 20f, () => State(player));
             yield return s.Frames(60);
         }
 
         script.AssertPassed();
         Assert.Equal((1, 1), (stalls, unstalls));
+        Assert.False(player!.hasError);
+        Assert.Contains(fixture.Server.Requests, r => r.Path == route && r.StatusCode == 206);
+    }
+
+    // The engine's own player reads the stream in order, so it plays up to the held point first
+    // (three quarters of the file: past its first, largest, second).
+    [Fact]
+    public void The_engine_back_end_passes_on_none_of_its_player_s_stall_events()
+    {
+        using var folder = new TempFolder();
+        byte[] clip = File.ReadAllBytes(ColourClips.Make(folder.Combine("made", Clip), noisyTop: true, seconds: 7));
+        using var fixture = new MediaSceneWindow(Video(1, clip));
+        string route = LocalContentServer.PathMedia + Clip;
+        int playerStalls = 0, playerUnstalls = 0, controllerStalls = 0, controllerUnstalls = 0;
+        int stalledAt = -1;
+
+        var script = RunEngine(folder, (stage, s) => Engine(stage, s));
+        IEnumerator Engine(EngineStage stage, WindowScript s)
+        {
+            fixture.Server.StallBodyAt(route, clip.Length * 3 / 4);
+            var controller = stage.Add();
+            controller.player!.stalled += () => playerStalls++;
+            controller.player.unstalled += () => playerUnstalls++;
+            controller.onStalledEvent += () => controllerStalls++;
+            controller.onUnstalledEvent += () => controllerUnstalls++;
+            controller.Load(fixture.Server.BaseAddress + route, false, false);
+            yield return s.Until("ready", () => controller.isPlayReady, state: () => State(controller));
+            controller.Play(-1);
+            yield return s.Until("the player's stall", () => playerStalls > 0, 30f, () => State(controller));
+            stalledAt = controller.currentTime;
+            yield return s.Frames(30);
+            fixture.Server.ClearFaults();
+            fixture.Server.ReleaseHeld();
+            yield return s.Until("the player's unstall", () => playerUnstalls > 0, 30f, () => State(controller));
+            yield return s.Frames(30);
+        }
+
+        script.AssertPassed();
+        Assert.Equal((1, 1), (playerStalls, playerUnstalls));
+        Assert.Equal((0, 0), (controllerStalls, controllerUnstalls));
+        Assert.True(stalledAt > 1500, $"the stall came at {stalledAt} ms, before the held point");
     }
 
     [Fact]

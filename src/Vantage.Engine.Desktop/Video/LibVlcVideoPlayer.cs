@@ -622,8 +622,11 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             lastProgress = timeProvider.GetTimestamp();
             return;
         }
-        // Filling the buffers before the first picture (at the start, after a seek) is loading, not a stall.
-        if (!isStalled && playbackStarted && timeProvider.GetElapsedTime(lastProgress) >= StallAfter) BeginStall();
+        // Refilling the buffers after a seek is loading, not a stall. A start that brings no picture is
+        // one: LibVLC's input then waits inside its read of the stream and reports nothing at all (no
+        // buffering, no time, no counts), nor does it act on a pause or resume until data comes.
+        bool watched = playbackStarted || !seekedSincePicture;
+        if (!isStalled && watched && timeProvider.GetElapsedTime(lastProgress) >= StallAfter) BeginStall();
     }
 
     void BeginStall()

@@ -296,7 +296,7 @@ public sealed class Canvas : UIBehaviour
         BatchTree(this, 1f, null, true);
         for (int i = 0; i < sortedSubCanvases.Count; i++) sortedSubCanvases[i].BatchApart(this);
         foreach (var old in previousSubCanvases)
-            if (!sortedSubCanvases.Contains(old)) old.DropBatch();
+            if (!sortedSubCanvases.Contains(old) && !IsGone(old)) old.DropBatch();
         meshRenderer?.Refresh();
         foreach (var sub in sortedSubCanvases) sub.meshRenderer?.Refresh();
     }

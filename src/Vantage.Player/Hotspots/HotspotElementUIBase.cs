@@ -165,24 +165,29 @@ public abstract class HotspotElementUIBase : HotspotElementBase
     /// <summary>
     /// A template of a canvas form: the element object carries the world canvas (with its scaler and a
     /// raycaster), scaled <see cref="CanvasUnitScale"/> world units per canvas unit, and is the element's
-    /// container, so the pooled icon becomes its first child. <paramref name="configure"/> adds the kind's parts.
+    /// container, so the pooled icon becomes its first child and a content view its second. Kinds with
+    /// content carry a switcher that starts every show with the icon on and the content off.
+    /// <paramref name="build"/> adds the kind's parts.
     /// </summary>
-    public static Template CreateTemplate<T>(string name, Template iconTemplate, Action<SceneObject, T>? configure = null) where T : HotspotElementUIBase, new()
+    public static Template CreateTemplate<T>(string name, Template? iconTemplate, bool withContentSwitcher = false,
+        Action<SceneObject, T>? build = null) where T : HotspotElementUIBase, new() => new(name, root =>
     {
-        ArgumentNullException.ThrowIfNull(iconTemplate);
-        return new Template(name, root =>
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        root.AddComponent<GraphicRaycaster>();
+        root.AddComponent<CanvasScaler>();
+        root.Transform.LocalScale = new Vector3(CanvasUnitScale);
+        var element = root.AddComponent<T>();
+        element.parentContainer = root.Transform;
+        element.canvas = canvas;
+        element.triggerIconTemplate = iconTemplate;
+        if (withContentSwitcher)
         {
-            root.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
-            var canvas = root.AddComponent<Canvas>();
-            canvas.RenderMode = RenderMode.WorldSpace;
-            root.AddComponent<GraphicRaycaster>();
-            root.AddComponent<CanvasScaler>();
-            root.Transform.LocalScale = new Vector3(CanvasUnitScale);
-            var element = root.AddComponent<T>();
-            element.parentContainer = root.Transform;
-            element.canvas = canvas;
-            element.triggerIconTemplate = iconTemplate;
-            configure?.Invoke(root, element);
-        });
-    }
+            var switcher = root.AddComponent<HotspotOnOffAnimation>();
+            switcher.ResetOnEnableDisable = true;
+            element.contentSwitcher = switcher;
+        }
+        build?.Invoke(root, element);
+    });
 }

@@ -88,9 +88,8 @@ public sealed class Hotspot_ImageBoxUI : HotspotElementUIBase
         var icon = world.Templates.Get(HotspotTemplates.CanvasIconName)!;
         var viewTemplate = world.Templates.Get(nameof(ImageBoxUIView));
         var audioTemplate = world.Templates.Get(AudioPointController.TemplateName);
-        return CreateTemplate<Hotspot_ImageBoxUI>(name, icon, (root, element) =>
+        return CreateTemplate<Hotspot_ImageBoxUI>(name, icon, withContentSwitcher: true, (root, element) =>
         {
-            element.contentSwitcher = root.AddComponent<HotspotOnOffAnimation>();
             element.imageBoxUITemplate = viewTemplate;
             element.audioPointTemplate = audioTemplate;
         });

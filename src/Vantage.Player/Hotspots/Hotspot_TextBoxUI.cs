@@ -100,9 +100,8 @@ public sealed class Hotspot_TextBoxUI : HotspotElementUIBase
         var icon = world.Templates.Get(HotspotTemplates.CanvasIconName)!;
         var viewTemplate = world.Templates.Get(nameof(TextBoxUIView));
         var audioTemplate = world.Templates.Get(AudioPointController.TemplateName);
-        return CreateTemplate<Hotspot_TextBoxUI>(name, icon, (root, element) =>
+        return CreateTemplate<Hotspot_TextBoxUI>(name, icon, withContentSwitcher: true, (root, element) =>
         {
-            element.contentSwitcher = root.AddComponent<HotspotOnOffAnimation>();
             element.textBoxUITemplate = viewTemplate;
             element.audioPointTemplate = audioTemplate;
         });

@@ -43,7 +43,10 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
 
     public override Vector2 GetSize() => new(iconWidth, iconWidth);
 
-    /// <summary>The rectangle is <see cref="iconWidth"/> wide and follows the picture's aspect; the collider matches it, 1 deep.</summary>
+    /// <summary>
+    /// The rectangle is <see cref="iconWidth"/> wide and follows the picture's aspect; the collider
+    /// matches it, 1 deep; the label keeps its proportion to the icon, so it stays readable on a large one.
+    /// </summary>
     public void SetIconSize()
     {
         float width = iconWidth, height = iconWidth;
@@ -54,7 +57,15 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
             rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
         }
         if (featureButtonCollider is not null) featureButtonCollider.Size = new Vector3(width, height, 1f);
+        if (labelText is not null && width > 0f)
+        {
+            labelText.FontSize = width * LabelFontPerIconWidth;
+            labelText.RectTransform.SizeDelta = new Vector2(width * 2f, width * 0.4f);
+        }
     }
+
+    // The template's 14-unit label on its 60-unit icon.
+    const float LabelFontPerIconWidth = 14f / 60f;
 
     public override void SetInstantTrigger(bool v)
     {
@@ -142,6 +153,8 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         graphic.RaycastTarget = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = graphic;
+        // An instant icon's button is not interactable; it must not look dimmed for that.
+        button.Colors = ColorBlock.Default with { Disabled = Color.White };
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(60f, 60f, 1f);
         root.AddComponent<UIColliderSetter>();
@@ -158,7 +171,9 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         var label = UIFactory.CreateText(root.Transform, "", 14f, new Vector2(120f, 24f));
         label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         label.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        label.HorizontalAlignment = HorizontalAlignment.Center;
         label.RaycastTarget = false;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
 
         var view = root.AddComponent<InteractiveTriggerUIView>();
         view.featureButton = button;

@@ -118,13 +118,7 @@ sealed class CanvasProbe : HotspotElementUIBase
 
     /// <summary>A canvas form over the world's shared canvas icon, with a switcher that starts every show with the content off (unless <paramref name="withSwitcher"/> is false).</summary>
     public static Template CreateTemplate(World world, bool withSwitcher = true) =>
-        CreateTemplate<CanvasProbe>(withSwitcher ? Name : Name + "Still", HotspotTemplates.CanvasIcon(world)!, (root, probe) =>
-        {
-            if (!withSwitcher) return;
-            var switcher = root.AddComponent<HotspotOnOffAnimation>();
-            switcher.ResetOnEnableDisable = true;
-            probe.contentSwitcher = switcher;
-        });
+        CreateTemplate<CanvasProbe>(withSwitcher ? Name : Name + "Still", HotspotTemplates.CanvasIcon(world), withSwitcher);
 
     /// <summary>A pooled probe made from the template under the element manager, set up from the record and shown, run until loaded.</summary>
     public static CanvasProbe Show(HeadlessHost host, Template template, MediaInteractionDataModel record, bool waitLoaded = true)

@@ -7,11 +7,11 @@ namespace Vantage.Player.Tests.Hotspots;
 public sealed class ShowConditionTests
 {
     // Groups as "if:T,F|or:|xor:T,T"; each condition is named by its position ("if0", "or1") and holds as its letter says.
-    static Dictionary<string, List<LogicConditionTokenModel>>? Conditions(string? spec)
+    static Dictionary<string, List<LogicConditionTokenModel>>? Conditions(string? groups)
     {
-        if (spec is null) return null;
+        if (groups is null) return null;
         var map = new Dictionary<string, List<LogicConditionTokenModel>>();
-        foreach (string group in spec.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string group in groups.Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] parts = group.Split(':');
             string key = parts[0] switch { "if" => HotspotData.ShowIfKey, "or" => HotspotData.ShowOrKey, _ => HotspotData.ShowXorKey };
@@ -35,11 +35,11 @@ public sealed class ShowConditionTests
     [InlineData("if:T|or:T|xor:T", true, "if0 or0 xor0")]
     [InlineData("if:T|or:F|xor:T", false, "if0 or0 xor0")]  // all three groups must hold
     [InlineData("if:F|or:T|xor:T", false, "if0 or0 xor0")]
-    public void The_show_conditions_hold_by_group_and_stop_asking_once_decided(string? spec, bool allowed, string asked)
+    public void The_show_conditions_hold_by_group_and_stop_asking_once_decided(string? groups, bool allowed, string asked)
     {
         using var world = new HotspotWorld(catalogue: false);
-        var record = HotspotWorld.Record("probe", new HotspotData { type = HotspotType.textBox, logicConditionDict = Conditions(spec)! });
-        if (spec is null) ((HotspotData)record.miAdditionalData![MIManagerProcesserBase.HotspotModelKey]!).logicConditionDict = null!;
+        var record = HotspotWorld.Record("probe", new HotspotData { type = HotspotType.textBox, logicConditionDict = Conditions(groups)! });
+        if (groups is null) ((HotspotData)record.miAdditionalData![MIManagerProcesserBase.HotspotModelKey]!).logicConditionDict = null!;
         var element = MIElementBase.InstantiateMIElement(world.World.Templates.Get(ProbeMeshHotspot.TemplateName), null, record, null)!;
         var askedNames = new List<string>();
         HotspotElementBase.conditionEvaluator = condition =>
