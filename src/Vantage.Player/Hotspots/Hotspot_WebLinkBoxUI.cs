@@ -68,10 +68,6 @@ public sealed class Hotspot_WebLinkBoxUI : HotspotElementUIBase
     {
         var icon = world.Templates.Get(HotspotTemplates.CanvasIconName)!;
         var viewTemplate = world.Templates.Get(nameof(WeblinkBoxUIView));
-        return CreateTemplate<Hotspot_WebLinkBoxUI>(name, icon, (root, element) =>
-        {
-            element.contentSwitcher = root.AddComponent<HotspotOnOffAnimation>();
-            element.weblinkBoxUITemplate = viewTemplate;
-        });
+        return CreateTemplate<Hotspot_WebLinkBoxUI>(name, icon, withContentSwitcher: true, (_, element) => element.weblinkBoxUITemplate = viewTemplate);
     }
 }
