@@ -65,6 +65,8 @@ def shape(name):
         "fast-backward": any_of(poly((28, 8), (16, 16), (28, 24)), poly((16, 8), (4, 16), (16, 24))),
         "success": any_of(line((7, 16), (13, 23), 4), line((13, 23), (26, 9), 4)),
         "fail": any_of(lambda x, y: ring(x, y, 11, 14), line((11, 11), (21, 21), 3), line((21, 11), (11, 21), 3)),
+        "web-link": any_of(lambda x, y: ring(x, y, 11.5, 14), lambda x, y: 0.62 <= ((x - 16) / 6.5) ** 2 + ((y - 16) / 13) ** 2 <= 1,
+                           line((3, 16), (29, 16), 2.5), line((5, 10), (27, 10), 2), line((5, 22), (27, 22), 2)),
     }[name]
 
 
@@ -91,6 +93,6 @@ if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for name in ["close", "play", "pause", "home", "back", "forward", "video-controls", "library",
                  "fast-forward", "fast-backward", "success", "fail",
-                 "gaze-visible", "gaze-hidden", "mute-me-on", "mute-me-off", "mute-others-on", "mute-others-off"]:
+                 "gaze-visible", "gaze-hidden", "mute-me-on", "mute-me-off", "mute-others-on", "mute-others-off", "web-link"]:
         with open(os.path.join(OUT, name + ".png"), "wb") as f:
             f.write(draw(name))

@@ -76,5 +76,4 @@ sealed class OffsetStallStream(HttpContext context, Stream inner, long offset, F
         }
         return true;
     }
-
 }

@@ -622,9 +622,9 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             lastProgress = timeProvider.GetTimestamp();
             return;
         }
-        // Refilling the buffers after a seek is loading, not a stall. A start that brings no picture is
-        // one: LibVLC's input then waits inside its read of the stream and reports nothing at all (no
-        // buffering, no time, no counts), nor does it act on a pause or resume until data comes.
+        // Refilling the buffers after a seek is loading, not a stall. A start that brings no picture in
+        // time is one: LibVLC's input, its stream stopped, stands still without a report of its own (no
+        // buffering progress, time or counts) and takes no pause or resume until data comes.
         bool watched = playbackStarted || !seekedSincePicture;
         if (!isStalled && watched && timeProvider.GetElapsedTime(lastProgress) >= StallAfter) BeginStall();
     }

@@ -140,11 +140,7 @@ public abstract class HotspotElementUIBase : HotspotElementBase
         cursorAreaHandle = null;
         cursorArea = null;
         contentSwitcher?.SetIconTriggerBox(null);
-        if (triggerIcon is { } icon && !IsGone(icon))
-        {
-            icon.ResetValue();
-            ObjectPoolSystem.AddToPooling(triggerIconTemplate, icon.SceneObject);
-        }
+        HotspotHelper.Unload_Universal(triggerIcon, triggerIconTemplate, triggerIcon?.SceneObject);
         triggerIcon = null;
     }
 

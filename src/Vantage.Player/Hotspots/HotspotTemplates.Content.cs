@@ -21,5 +21,8 @@ public static partial class HotspotTemplates
         world.Templates.Register(Hotspot_TextBoxUI.CreateTemplate(world));
         world.Templates.Register(Hotspot_ImageBoxMesh.CreateTemplate(world));
         world.Templates.Register(Hotspot_ImageBoxUI.CreateTemplate(world));
+        world.Templates.Register(Hotspot_WebLinkPanel.CreateTemplate(world));
+        world.Templates.Register(Hotspot_WebLinkBoxUI.CreateTemplate(world));
+        world.Templates.Register(Hotspot_ThreeDObject.CreateTemplate(world));
     }
 }

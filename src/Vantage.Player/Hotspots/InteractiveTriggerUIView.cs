@@ -173,7 +173,6 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         label.RectTransform.Pivot = new Vector2(0.5f, 1f);
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.RaycastTarget = false;
-        label.HorizontalAlignment = HorizontalAlignment.Center;
 
         var view = root.AddComponent<InteractiveTriggerUIView>();
         view.featureButton = button;

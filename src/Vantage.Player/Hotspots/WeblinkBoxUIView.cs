@@ -75,7 +75,7 @@ public sealed class WeblinkBoxUIView : BaseBoxUIView
         holder.SceneObject.AddComponent<GraphicRaycaster>();
         var button = UIFactory.CreateButton(holder.Transform, "", new Vector2(200f, 56f));
         button.SceneObject.Name = "OpenLinkButton";
-        var label = button.SceneObject.GetComponentInChildren<Text>()!;
+        var label = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
         label.FontSize = 24f;
         ContentBoxParts.MakeRayConfirmable(button);
         var view = root.AddComponent<WeblinkBoxUIView>();

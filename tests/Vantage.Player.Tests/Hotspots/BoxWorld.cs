@@ -1,8 +1,9 @@
 using System.Numerics;
+using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
-using Vantage.Hotspots;
+using Vantage.Media;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Hotspots;
@@ -15,11 +16,11 @@ sealed class BoxWorld : IDisposable
 {
     static readonly TimeSpan IoTimeout = TimeSpan.FromSeconds(30);
 
-    public BoxWorld()
+    public BoxWorld(string? resourcesPath = null)
     {
         PlayerReset.ResetAll();
-        Host = new HeadlessHost(platform: (data, resources) => new PlatformServices(data, resources) { UrlLauncher = Opened.Add });
-        HotspotTemplates.Register(Host.World);
+        Host = new HeadlessHost(resourcesPath: resourcesPath, platform: (data, resources) => new PlatformServices(data, resources) { UrlLauncher = Opened.Add });
+        MediaScenes.RegisterElementTemplates(Host.World);
     }
 
     public HeadlessHost Host { get; }
@@ -41,6 +42,20 @@ sealed class BoxWorld : IDisposable
 
     /// <summary>A world canvas of 1000 × 1000 units, as a hotspot's canvas is.</summary>
     public static Canvas Canvas() => UIFactory.CreateCanvas("canvas", RenderMode.WorldSpace, new Vector2(1000f, 1000f));
+
+    /// <summary>A still element manager over the world's element table, its elements made from the records, shown and loaded.</summary>
+    public List<MIElementBase> Elements(params MediaInteractionDataModel[] records)
+    {
+        var manager = new SceneObject(World, "SceneMediaInteractive").AddComponent<MIManager>();
+        manager.preDefinedElementsObject = MIDefineObject.Load(MediaScenes.ElementTemplatesResource);
+        manager.CreateProcessor(MIProcessorType.still, null);
+        manager.SetMIData(records);
+        manager.CreateMIElements();
+        var elements = manager.managerProcessor!.GeneratedElements.ToList();
+        foreach (var element in elements) element.SetShow(true);
+        RunUntil(() => elements.All(e => e.loaded), "the elements did not load");
+        return elements;
+    }
 
     public void RunUntil(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition, IoTimeout), what);
 

@@ -73,8 +73,9 @@ public sealed class CanvasSceneLinkTests
         string line = $"Hotspot_SceneLinkMarkUI.ActivateContent(true): Ready to jump scene. targetSceneId={target} startTimeMS={start}";
         if (target == TargetScene)
         {
-            world.Scene.UntilOpen();
-            Assert.True(world.Host.StepUntil(() => MediaSceneWorld.Current is { isOpened: true, usedScene.id: TargetScene }, 600), "the target scene did not open");
+            // Real time passes too: the target's picture is read from the cache off the main thread.
+            Assert.True(world.Host.RunUntil(() => MediaSceneWorld.Current is { isOpened: true, usedScene.id: TargetScene }, TimeSpan.FromSeconds(30)),
+                "the target scene did not open: " + string.Join(" | ", world.Scene.Log.Entries.Where(e => e.Level <= LogLevel.Warning).Select(e => e.Message)));
             Assert.Equal((TargetScene, start, true), (DataContainer.instance.selectedSceneId, DataContainer.instance.selectedSceneStartPosition, DataContainer.instance.selectedSceneAutoPlay));
             Assert.Equal(StartScene, NavigationManager.instance.BackStack.First().sceneId);
         }
