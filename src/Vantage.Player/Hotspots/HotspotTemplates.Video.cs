@@ -1,0 +1,13 @@
+using Vantage.Engine;
+
+namespace Vantage.Hotspots;
+
+public static partial class HotspotTemplates
+{
+    // The media marks and boxes, after the audio point and content parts they take.
+    static partial void RegisterVideoForms(World world)
+    {
+        world.Templates.Register(Hotspot_AudioMarkMesh.CreateTemplate(world));
+        world.Templates.Register(Hotspot_AudioMarkUI.CreateTemplate(world));
+    }
+}
