@@ -10,7 +10,7 @@ namespace Vantage.Hotspots;
 /// The rounded control bar under a 3D video box: its buttons in a row in the order they were added,
 /// the bar as wide as they are together. Adds within one frame are laid out once, a moment later.
 /// </summary>
-public sealed class ControlSlideBehaviour : Component
+public sealed class ControlSlideBehaviour : Component, IRecyclableSceneObject
 {
     /// <summary>Seconds between an add and the layout it schedules.</summary>
     public const float LayoutDelaySeconds = 0.03f;
@@ -28,11 +28,28 @@ public sealed class ControlSlideBehaviour : Component
     readonly Dictionary<SceneObject, (float width, float leftPadding, float rightPadding)> elementSizeDict = new(8);
     readonly List<SceneObject> order = new(8);
     Routine? pendingLayout;
+    bool layoutOwed;
 
     /// <summary>The layouts run so far; several adds in one frame make one.</summary>
     public int layoutCount { get; private set; }
 
     protected override void OnStarted() => RefreshElements();
+
+    // A bar hidden before its layout ran (a closed box's content area) lays out once it shows again.
+    protected override void OnDisabled()
+    {
+        if (pendingLayout is null) return;
+        StopRoutine(pendingLayout);
+        pendingLayout = null;
+        layoutOwed = true;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!layoutOwed) return;
+        layoutOwed = false;
+        pendingLayout = StartRoutine(LayoutLater());
+    }
 
     /// <summary>Puts the object on the bar with its width and paddings and schedules a layout unless one is pending.</summary>
     public void AddElement(SceneObject element, float width, float leftPadding, float rightPadding)
@@ -42,7 +59,9 @@ public sealed class ControlSlideBehaviour : Component
         slideElementDict[element] = element;
         elementSizeDict[element] = (width, leftPadding, rightPadding);
         element.Transform.SetParent(Transform, worldPositionStays: false);
-        pendingLayout ??= StartRoutine(LayoutLater());
+        if (pendingLayout is not null || layoutOwed) return;
+        if (IsActiveAndEnabled) pendingLayout = StartRoutine(LayoutLater());
+        else layoutOwed = true;
     }
 
     IEnumerator LayoutLater()
@@ -94,6 +113,7 @@ public sealed class ControlSlideBehaviour : Component
     {
         StopRoutine(pendingLayout);
         pendingLayout = null;
+        layoutOwed = false;
         slideElementDict.Clear();
         elementSizeDict.Clear();
         order.Clear();

@@ -10,6 +10,9 @@ public static partial class HotspotTemplates
         world.Templates.Register(VideoBoxMeshPanel.CreateTemplate());
         world.Templates.Register(VideoBoxUIView.CreateTemplate());
         world.Templates.Register(ControlSlideBehaviour.CreateTemplate());
+        world.Templates.Register(InteractiveMeshButton.CreateTemplate(Hotspot_VideoBoxMesh.ControlButtonName));
+        world.Templates.Register(Hotspot_VideoBoxMesh.CreateTemplate(world));
+        world.Templates.Register(Hotspot_VideoBoxUI.CreateTemplate(world));
         world.Templates.Register(Hotspot_AudioMarkMesh.CreateTemplate(world));
         world.Templates.Register(Hotspot_AudioMarkUI.CreateTemplate(world));
     }
