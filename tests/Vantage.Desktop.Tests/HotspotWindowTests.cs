@@ -61,6 +61,8 @@ public sealed class HotspotWindowTests
         if (vr) return;
 
         await WindowCapture.ClickAsync(app.ProcessId, Title, (int)icon.X, (int)icon.Y);
+        // The shipped table's form took the click.
+        await app.WaitForLineStartingAsync($"vantage: info: Hotspot_SceneLinkMarkMesh.ActivateContent(true): Ready to jump scene. targetSceneId={HotspotProject.TargetScene}");
         await app.WaitForLineAsync("vantage: info: " + Finished + HotspotProject.TargetScene);
     }
 
@@ -102,6 +104,7 @@ public sealed class HotspotWindowTests
         if (vr) return;
 
         await window.ClickAsync(icon);
+        await window.WaitForLogAsync($"Hotspot_SceneLinkMarkUI.ActivateContent(true): Ready to jump scene. targetSceneId={HotspotProject.TargetScene}");
         await window.WaitForLogAsync(Finished + HotspotProject.TargetScene);
     }
 
