@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Vantage.Engine;
 using Vantage.Shell;
@@ -21,7 +22,7 @@ public class GazeRingWindowTests
     public void In_the_VR_view_the_dwell_ring_fills_clockwise_over_a_target_in_both_eyes()
     {
         using var folder = new TempFolder();
-        var shot = WindowRun.Screenshot(folder, world =>
+        var script = WindowRun.Script(folder, world =>
         {
             // A viewer profile is known, so the VR view starts without the code panel that pauses input.
             CardboardManager.runtime.RecenterCamera(horizontalOnly: false);
@@ -32,7 +33,9 @@ public class GazeRingWindowTests
             target.AddComponent<BoxCollider>().Size = Vector3.One;
             target.AddComponent<RayInputReaction>().gazeDelayClickConfirm = true;
             target.AddComponent<FreezeAtHalfDwell>();
-        }, frames: 240);
+        }, HalfDwellShot);
+        script.AssertPassed();
+        var shot = script["ring"];
 
         foreach (var eye in new[] { Eye.Left, Eye.Right })
         {
@@ -41,6 +44,14 @@ public class GazeRingWindowTests
             Assert.True(right > 40, $"the {eye} eye shows no filled ring on the right of the target ({right} white pixels)");
             Assert.True(left * 5 < right, $"the {eye} eye's ring is filled on the left too ({left} against {right} white pixels)");
         }
+    }
+
+    // Waits for the frozen half-full ring (on a loaded machine the splash's loading can take longer than a fixed frame count), then keeps a frame.
+    static IEnumerator HalfDwellShot(WindowScript script)
+    {
+        yield return script.Until("the dwell ring to be half full", () => script.World.FindComponent<GazeDwellAnimator>() is { progress: >= 0.5f }, 60f);
+        yield return script.Frames(2);
+        yield return script.Shot("ring");
     }
 
     /// <summary>White pixels where the ring's band lies (12 to 19 pixels from its centre), right and left of the centre; the white grid lines through the picture's middle are skipped.</summary>
