@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Vantage.Hotspots;
+using Vantage.Shell;
 using Vantage.Media;
 using Vantage.Tests.Shared;
 using Vantage.VR;
@@ -81,5 +82,51 @@ public sealed class ContentBoxWindowTests
             var plate = shot[(int)box.close.X + 8, (int)box.close.Y + 8];
             Assert.True(plate.R is > 40 and < 200 && Math.Abs(plate.R - plate.B) < 20, $"{theme} close button plate {plate}");
         }
+    }
+
+    [Fact]
+    public async Task The_3D_text_box_shows_light_text_on_its_dark_shade_with_its_close_button_below()
+    {
+        var hotspot = TextBox("Mesh", 0f, "Dark");
+        using var project = new HotspotProject([hotspot], fixtureHotspots: false);
+        using var folder = new TempFolder();
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress);
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
+        await ChooseHubAsync(shot => Grab(window, folder, "meshtext-" + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
+        await window.WaitForLogAsync(Finished + HotspotProject.StartScene);
+        await Task.Delay(1500);
+        await window.OnMainThreadAsync(_ =>
+        {
+            ((Hotspot_TextBoxMesh)MIManager.instance!.managerProcessor!.GeneratedElements[0]).OnFeatureTrigger();
+            return true;
+        });
+        await Task.Delay(1500);
+        var (centre, below, close, shade, light) = await window.OnMainThreadAsync(_ =>
+        {
+            var element = (Hotspot_TextBoxMesh)MIManager.instance!.managerProcessor!.GeneratedElements[0];
+            var box = element.textBox!.Transform;
+            return (Pixel(box.Position, window.Width, window.Height),
+                // Inside the box's lower part (the box is 1 x 0.5625 for size 10), where no text is.
+                Pixel(box.TransformPoint(new Vector3(0f, -0.2f, 0f)), window.Width, window.Height),
+                Pixel(element.closeButton!.Transform.Position, window.Width, window.Height),
+                DefaultMediaAssetContainer.colorDarkShade, DefaultMediaAssetContainer.colorLightShade);
+        });
+        var shot = await Grab(window, folder, "meshtext-open");
+
+        var fill = shot[(int)below.X, (int)below.Y];
+        var panorama = HotspotProject.StartColour;
+        static int Distance(Raylib_cs.Color c, float r, float g, float b) => (int)(Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
+        Assert.True(Distance(fill, shade.r * 255, shade.g * 255, shade.b * 255) < 45, $"the box's shade is {fill}, not {shade}");
+        Assert.True(Distance(fill, panorama.r, panorama.g, panorama.b) > 30, $"the box does not stand out from the panorama: {fill}");
+        // The title near the box's top: pixels of the light shade.
+        int ink = 0;
+        for (int y = (int)below.Y - 60; y < (int)below.Y; y++)
+            for (int x = (int)below.X - 50; x < (int)below.X + 50; x++)
+                if (Distance(shot[x, y], light.r * 255, light.g * 255, light.b * 255) < 150) ink++;
+        Assert.True(ink > 10, $"no light title ({light}) on the box above {below}");
+        // The close button right below the box: not the panorama there.
+        Assert.True(close.Y > centre.Y + 0.5f * 0.5625f * 124f, $"the close button at {close} is not below the box at {centre}");
+        var button = shot[(int)close.X, (int)close.Y];
+        Assert.True(Distance(button, panorama.r, panorama.g, panorama.b) > 30, $"no close button drawn at {close}: {button}");
     }
 }
