@@ -33,6 +33,44 @@ public class MainThreadTests
         Assert.True(host.World.MainThread.IsMainThread);
     }
 
+    // Stands in for a test runner's context: it hands every callback on to the one beneath it and
+    // counts those that have not run yet.
+    sealed class RunnerContext(SynchronizationContext inner) : SynchronizationContext
+    {
+        int open;
+        public int Open => Volatile.Read(ref open);
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Interlocked.Increment(ref open);
+            inner.Post(_ => { try { d(state); } finally { Interlocked.Decrement(ref open); } }, null);
+        }
+    }
+
+    [Fact]
+    public void A_context_laid_over_the_worlds_after_start_gives_way_at_the_next_frame()
+    {
+        // A world kept in a test class field is made before the runner lays its context over it; an
+        // await posting through that context would hold the test open once the frames stop.
+        using var host = new HeadlessHost();
+        var runner = new RunnerContext(host.World.MainThread);
+        SynchronizationContext.SetSynchronizationContext(runner);
+
+        host.Step();
+        Assert.Same(host.World.MainThread, SynchronizationContext.Current);
+
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool resumed = false;
+        async Task Resume() { await gate.Task; resumed = true; }
+        var waiting = Resume();
+        Task.Run(() => gate.SetResult());
+        Assert.True(SpinWait.SpinUntil(() => host.World.MainThread.PendingCount == 1, TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, runner.Open);
+
+        host.Step();
+        Assert.True(resumed && waiting.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void Posts_from_other_threads_run_at_the_next_pump_in_order()
     {

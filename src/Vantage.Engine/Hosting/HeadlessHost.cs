@@ -40,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void Step(int frames = 1, float delta = DefaultDelta)
     {
+        ClaimContext();
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(TimeSpan.FromSeconds(delta));
@@ -77,6 +78,16 @@ public sealed class HeadlessHost : IDisposable
             World.MainThread.WaitForWork(TimeSpan.FromMilliseconds(10));
         }
         return true;
+    }
+
+    // A test runner may lay its own context over the world's between the constructor and the test
+    // body, one that holds the test open until every callback posted through it has run. Only frames
+    // run them, and none come after the test's last one, so awaits started from here on must post
+    // straight to the world's queue.
+    void ClaimContext()
+    {
+        if (World.MainThread.IsMainThread && SynchronizationContext.Current != World.MainThread)
+            SynchronizationContext.SetSynchronizationContext(World.MainThread);
     }
 
     public void Dispose()

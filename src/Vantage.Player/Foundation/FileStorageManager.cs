@@ -108,11 +108,17 @@ public sealed class FileStorageManager : IFileManager
         lock (saveLock) saveQueue[fullFilePath] = content;
         if (saveTaskRunning) return;
         saveTaskRunning = true;
-        _ = SaveTask();
+        // The task's awaits resume on the world's own queue even when another context lies over it on
+        // the main thread (a test runner's, which would wait for the write's resumption after the last frame).
+        var caller = SynchronizationContext.Current;
+        if (World.Current?.MainThread is { IsMainThread: true } mainThread && caller != mainThread)
+            SynchronizationContext.SetSynchronizationContext(mainThread);
+        try { _ = SaveTask(); }
+        finally { SynchronizationContext.SetSynchronizationContext(caller); }
     }
 
     // Runs inside the save call that starts it until the first write is pending; its awaits resume on
-    // the caller's (main-thread) context, so the unlocked count and flag never race a save call.
+    // the main-thread context, so the unlocked count and flag never race a save call.
     async Task SaveTask()
     {
         try

@@ -45,7 +45,7 @@ public sealed class AudioPointController : Component, IRecyclableSceneObject
     public int strengthCalcThreshold { get; private set; }
 
     /// <summary>The last loudness: the sum of all spectrum bins but the last.</summary>
-    public float strength { get; private set; }
+    public float strength { get; internal set; }
 
     // Each load and reset starts a new one, so a clip that arrives for an earlier use is dropped.
     int loadGeneration;

@@ -19,6 +19,7 @@ public static partial class HotspotTemplates
         RegisterCanvasForms(world);
         RegisterAudioParts(world);
         RegisterContentForms(world);
+        RegisterVideoForms(world);
     }
 
     static partial void RegisterMeshForms(World world);
@@ -28,4 +29,6 @@ public static partial class HotspotTemplates
     static partial void RegisterAudioParts(World world);
 
     static partial void RegisterContentForms(World world);
+
+    static partial void RegisterVideoForms(World world);
 }

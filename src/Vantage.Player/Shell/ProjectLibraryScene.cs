@@ -3,12 +3,14 @@ using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.Hotspots;
+using Vantage.VR;
 
 namespace Vantage.Shell;
 
 /// <summary>
 /// The project library "05ProjectLibrary" as a code factory: one world-space canvas in front of the
-/// user, clicked by the mouse in the flat view and by gaze dwell in the VR view. Device code and
+/// user whose buttons carry colliders and ray reactions, so the screen pointer's ray clicks them in
+/// both views and a gaze dwell confirms them in the VR view. Device code and
 /// refresh at the top, the two description texts, the offline notice and the loading indicator,
 /// then the hub entries in a grid with the empty-list tip, and the settings button with its panel.
 /// </summary>
@@ -40,6 +42,7 @@ public static class ProjectLibraryScene
         code.HorizontalAlignment = HorizontalAlignment.Right;
         var refresh = UIFactory.CreateButton(root, LocalizeReader.GetString(RefreshKey), new Vector2(140f, 40f));
         refresh.SceneObject.Name = "RefreshButton";
+        RayConfirmable(refresh);
         Place(refresh.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-100f, -40f));
 
         var above = Label(root, "AboveText", 34f, new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0f, -100f));
@@ -90,6 +93,7 @@ public static class ProjectLibraryScene
         UIFactory.Stretch(holder);
         var open = UIFactory.CreateButton(holder.Transform, LocalizeReader.GetString(SettingsKey), new Vector2(160f, 44f));
         open.SceneObject.Name = "SettingButton";
+        RayConfirmable(open);
         Place(open.GetComponent<RectTransform>()!, new Vector2(0f, 0f), new Vector2(110f, 40f));
 
         var switcher = holder.SceneObject.AddComponent<HotspotOnOffAnimation>();
@@ -110,6 +114,7 @@ public static class ProjectLibraryScene
         root.AddComponent<CanvasGroup>();
         var close = UIFactory.CreateButton(root.Transform, LocalizeReader.GetString(CloseKey), new Vector2(160f, 44f));
         close.SceneObject.Name = "CloseButton";
+        RayConfirmable(close);
         Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         root.AddComponent<UserSettingPanel>().closeButton = close;
     });
@@ -123,6 +128,7 @@ public static class ProjectLibraryScene
         background.Color = new Color(1f, 1f, 1f, 0.12f);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = background;
+        RayConfirmable(button);
 
         var iconRect = UIFactory.CreateUIObject("Icon", root.Transform, new Vector2(150f, 150f));
         Place(iconRect, new Vector2(0.5f, 1f), new Vector2(0f, -85f));
@@ -144,6 +150,26 @@ public static class ProjectLibraryScene
         item.imageStreamer = streamer;
         item.loadingObj = loading.SceneObject;
     });
+
+    /// <summary>
+    /// Gaze and the screen pointer's ray reach a canvas button only through a collider on its
+    /// rectangle: a ray reaction (dwell on) confirms the button through its wrapper and hovers it.
+    /// Its picture takes no canvas pointer, so a mouse click in the flat view clicks it once, not
+    /// also through the canvas.
+    /// </summary>
+    static void RayConfirmable(Button button)
+    {
+        if (button.TargetGraphic is { } picture) picture.RaycastTarget = false;
+        var obj = button.SceneObject;
+        obj.AddComponent<BoxCollider>();
+        obj.AddComponent<UIColliderSetter>();
+        var reaction = obj.AddComponent<RayInputReaction>();
+        reaction.gazeDelayClickConfirm = true;
+        var wrapper = obj.AddComponent<ButtonWrapper>();
+        reaction.onConfirmEvent.AddListener(wrapper.Click);
+        reaction.onRayInEvent.AddListener(wrapper.Enter);
+        reaction.onRayOutEvent.AddListener(wrapper.Exit);
+    }
 
     static Text Label(Transform parent, string name, float size, Vector2 box, Vector2 anchor, Vector2 position)
     {

@@ -66,6 +66,39 @@ public sealed class FileStorageManagerTests
         Assert.True(manager.saveTaskRunning);
     }
 
+    // Stands in for a test runner's context laid over the world's: it passes callbacks on to the world's
+    // queue and counts those not yet run, which would hold the test open once its frames stop.
+    sealed class RunnerContext(SynchronizationContext inner) : SynchronizationContext
+    {
+        int open;
+        public int Open => Volatile.Read(ref open);
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Interlocked.Increment(ref open);
+            inner.Post(_ => { try { d(state); } finally { Interlocked.Decrement(ref open); } }, null);
+        }
+    }
+
+    [Fact]
+    public void A_save_made_under_another_context_resumes_on_the_worlds_queue()
+    {
+        using var host = new HeadlessHost();
+        var writer = new GatedWriter();
+        var manager = new FileStorageManager(writer.Write);
+        var runner = new RunnerContext(host.World.MainThread);
+        SynchronizationContext.SetSynchronizationContext(runner);
+
+        manager.Save("1", Path.Combine(host.World.Platform.PersistentDataPath, "A"));
+        Assert.Same(runner, SynchronizationContext.Current);
+        Task.Run(writer.Release);
+        Assert.True(SpinWait.SpinUntil(() => host.World.MainThread.PendingCount == 1, IoTimeout));
+        Assert.Equal(0, runner.Open);
+
+        host.Step();
+        Assert.False(manager.saveTaskRunning);
+    }
+
     [Fact]
     public void Saves_reach_the_disk_in_order_and_create_missing_folders()
     {

@@ -5,6 +5,7 @@ using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.Shell;
+using Vantage.VR;
 using Hub = Vantage.Player.Tests.Shell.LibraryWorld.Hub;
 
 namespace Vantage.Player.Tests.Shell;
@@ -136,6 +137,46 @@ public sealed class ProjectLibraryTests
         Assert.Equal(1, library.Log.Count(LogLevel.Info, "SCENE DEBUG: HubManager: OnEntryClicked"));
         Assert.Equal(("ftp://x", true), (DataContainer.instance.appSetting!.apiUrl, DataContainer.instance.appSetting.enableMultiHub));
         Assert.Equal(requests, library.Server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_entry_straight_ahead_is_chosen_once_by_a_gaze_dwell_in_the_VR_view_and_by_a_mouse_click_in_the_flat_view(bool vrView)
+    {
+        using var library = new LibraryWorld(hubs: [A]);
+        library.OpenLibrary();
+        var input = library.World.Input;
+        if (vrView) VRSystemManager.SwitchVRView(true);
+        else input.SetMousePosition(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
+        library.Host.Step(3);
+
+        if (vrView)
+        {
+            // The viewer's code panel holds the input until it is continued.
+            library.World.FindComponent<QuorvexCardboardUIOverlayBehaviour>()!.continueButton!.OnClick.Invoke();
+            library.Host.Step();
+            Assert.False(UserRigManager.isInputPaused);
+            // The head turns away and back onto the entry with the arrow keys, as a user does.
+            foreach (var key in new[] { Key.Right, Key.Left })
+            {
+                input.SetKey(key, true);
+                library.Host.StepSeconds(1f / 3f);
+                input.SetKey(key, false);
+                library.Host.Step(2);
+            }
+            library.Host.StepSeconds(4f);
+        }
+        else
+        {
+            input.SetButton(MouseButton.Left, true);
+            library.Host.Step(2);
+            input.SetButton(MouseButton.Left, false);
+            library.Host.Step(3);
+        }
+
+        Assert.Equal(NavigationManager.PrepareScene, library.World.ActiveScene.Name);
+        Assert.Equal(1, library.Log.Count(LogLevel.Info, "SCENE DEBUG: HubManager: OnEntryClicked"));
     }
 
     [Fact]
