@@ -108,7 +108,7 @@ public sealed class HotspotWindowTests
         await window.WaitForLogAsync(Finished + HotspotProject.TargetScene);
     }
 
-    static async Task<Screenshot> Grab(PlayerWindow window, TempFolder folder, string name)
+    internal static async Task<Screenshot> Grab(PlayerWindow window, TempFolder folder, string name)
     {
         string png = Shot(folder, name);
         await window.OnMainThreadAsync(_ =>
@@ -120,7 +120,7 @@ public sealed class HotspotWindowTests
     }
 
     // The library lists the fixture's one hub with the icon's picture, clicked in the flat view (F2 leaves the VR view for it).
-    static async Task ChooseHubAsync(Func<string, Task<Screenshot>> grab, Func<int, int, Task> click)
+    internal static async Task ChooseHubAsync(Func<string, Task<Screenshot>> grab, Func<int, int, Task> click)
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -140,7 +140,7 @@ public sealed class HotspotWindowTests
     /// white label right below it, and no icon at the gated link's direction; gives the icon's
     /// centre in the window (flat view).
     /// </summary>
-    static Vector2 AssertMarker(Screenshot shot, bool vr)
+    internal static Vector2 AssertMarker(Screenshot shot, bool vr)
     {
         var views = vr ? new[] { (shot.Half(Eye.Left), 0), (shot.Half(Eye.Right), shot.Width / 2) } : [(shot, 0)];
         Vector2 centre = default;
@@ -172,7 +172,7 @@ public sealed class HotspotWindowTests
     /// The icon-coloured pixels connected to some within <paramref name="reach"/> of (x, y): their
     /// bounding box and centre; none when there is no such pixel.
     /// </summary>
-    static (System.Drawing.Rectangle box, Vector2 centre)? Blob(Screenshot view, int x, int y, int reach)
+    internal static (System.Drawing.Rectangle box, Vector2 centre)? Blob(Screenshot view, int x, int y, int reach)
     {
         (int x, int y)? seed = null;
         for (int r = 0; r <= reach && seed is null; r++)
@@ -193,11 +193,11 @@ public sealed class HotspotWindowTests
         return (new System.Drawing.Rectangle(minX, minY, maxX - minX + 1, maxY - minY + 1), new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f));
     }
 
-    static bool IsIcon(Raylib_cs.Color c) =>
+    internal static bool IsIcon(Raylib_cs.Color c) =>
         Math.Abs(c.R - HotspotProject.IconColour.r) < 40 && Math.Abs(c.G - HotspotProject.IconColour.g) < 40 && Math.Abs(c.B - HotspotProject.IconColour.b) < 40;
 
     /// <summary>Where a camera looking straight ahead with a vertical field of view of 60° shows a direction (degrees; positive right and up).</summary>
-    static (int x, int y) PixelAt(Screenshot view, float longitude, float latitude)
+    internal static (int x, int y) PixelAt(Screenshot view, float longitude, float latitude)
     {
         double lon = double.DegreesToRadians(longitude), lat = double.DegreesToRadians(latitude);
         double halfHeight = Math.Tan(double.DegreesToRadians(30)), halfWidth = halfHeight * view.Width / view.Height;
@@ -206,7 +206,7 @@ public sealed class HotspotWindowTests
     }
 
     // For looking at them: VANTAGE_TEST_SHOTS names a folder that takes the pictures in place of the test's own.
-    static string Shot(TempFolder folder, string name) =>
+    internal static string Shot(TempFolder folder, string name) =>
         Environment.GetEnvironmentVariable("VANTAGE_TEST_SHOTS") is { Length: > 0 } keep && Directory.Exists(keep)
             ? Path.Combine(keep, name + ".png") : folder.Combine("shots", name + ".png");
 }

@@ -53,10 +53,10 @@ sealed class PlayerWindow : IDisposable
     /// <summary>
     /// Starts the player on <paramref name="dataFolder"/> (prepared here) against the content server
     /// at <paramref name="apiUrl"/>; <paramref name="install"/> runs just before, after the player's
-    /// reset (to set an HTTP handler, say).
+    /// reset (to set an HTTP handler, say); <paramref name="urlLauncher"/> takes the place of the desktop's browser.
     /// </summary>
     public static PlayerWindow Start(string dataFolder, string apiUrl, PlayerStartOptions? start = null, string? resourcesFolder = null,
-        int width = 1280, int height = 720, Action? install = null)
+        int width = 1280, int height = 720, Action? install = null, Action<Uri>? urlLauncher = null)
     {
         Assert.Null(DataFolder.Prepare(dataFolder));
         var options = new DesktopHostOptions
@@ -65,6 +65,7 @@ sealed class PlayerWindow : IDisposable
             ResourcesFolder = resourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = width,
             Height = height,
+            UrlLauncher = urlLauncher,
         };
         var window = new PlayerWindow(options, apiUrl, start ?? PlayerApp.Options(), install);
         window.thread.Start();

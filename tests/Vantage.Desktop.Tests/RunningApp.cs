@@ -17,7 +17,10 @@ sealed class RunningApp : IDisposable
     /// <summary>The app's process id, by which its window is found.</summary>
     public int ProcessId => process.Id;
 
-    public static RunningApp Start(TempFolder folder, params string[] extra)
+    public static RunningApp Start(TempFolder folder, params string[] extra) => Start(folder, null, extra);
+
+    /// <summary>Starts the app with <paramref name="browser"/>, when given, first on its PATH in place of the desktop's opener.</summary>
+    public static RunningApp Start(TempFolder folder, FakeXdgOpen? browser, params string[] extra)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vantage"))
         {
@@ -26,6 +29,7 @@ sealed class RunningApp : IDisposable
             UseShellExecute = false,
         };
         foreach (string argument in (string[])["--verbose", "--data-dir", folder.Combine("data"), .. extra]) start.ArgumentList.Add(argument);
+        browser?.ApplyTo(start);
         var process = Process.Start(start) ?? throw new InvalidOperationException("vantage did not start");
         var app = new RunningApp(process);
         process.ErrorDataReceived += (_, e) =>
@@ -43,6 +47,9 @@ sealed class RunningApp : IDisposable
 
     /// <summary>Reads log lines until one starts with <paramref name="start"/>.</summary>
     public Task WaitForLineStartingAsync(string start) => WaitForAsync(start + "…", next => next.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>Reads log lines until one contains <paramref name="text"/>.</summary>
+    public Task WaitForLineContainingAsync(string text) => WaitForAsync("…" + text + "…", next => next.Contains(text, StringComparison.Ordinal));
 
     async Task WaitForAsync(string what, Func<string, bool> matches)
     {

@@ -38,6 +38,18 @@ public class PhysicsTests
         Assert.Equal(expected, Describe(hits.AsSpan(0, count)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)] // scaled to a point
+    [InlineData(0f, 0f, 1f, false)] // to a line along the ray
+    [InlineData(1f, 1f, 0f, true)]  // flat across the ray: still a face to hit
+    public void A_box_scaled_down_to_a_point_or_a_line_is_not_hit_even_through_its_middle(float x, float y, float z, bool hit)
+    {
+        using var host = new HeadlessHost();
+        Box("shrunk", new Vector3(0, 0, 5)).Transform.LocalScale = new Vector3(x, y, z);
+        var hits = new RaycastHit[4];
+        Assert.Equal(hit ? 1 : 0, host.World.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100, hits));
+    }
+
     [Fact]
     public void Hits_carry_the_point_and_the_outward_normal()
     {

@@ -11,7 +11,14 @@ public sealed class BoxCollider : Collider
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
-        bool found = WorldBox.Raycast(origin, direction, maxDistance, out float distance, out var normal);
+        var box = WorldBox;
+        // A box scaled down to a line or a point (a shrunk icon, say) has nothing to hit, even for a ray through its very middle.
+        if ((box.HalfExtents.X == 0f ? 1 : 0) + (box.HalfExtents.Y == 0f ? 1 : 0) + (box.HalfExtents.Z == 0f ? 1 : 0) >= 2)
+        {
+            hit = default;
+            return false;
+        }
+        bool found = box.Raycast(origin, direction, maxDistance, out float distance, out var normal);
         hit = new RaycastHit(this, origin + direction * distance, normal, distance);
         return found;
     }

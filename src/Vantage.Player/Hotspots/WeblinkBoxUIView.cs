@@ -20,6 +20,7 @@ public sealed class WeblinkBoxUIView : BaseBoxUIView
     public Text? openLinkLabel;
     public Canvas? subCanvas;
     public string targetUrl = "";
+    long openedFrame = -1;
 
     /// <summary>The open button was confirmed (whether or not the opener accepted the address).</summary>
     public event Action? OnWeblinkOpenedEvent;
@@ -45,6 +46,10 @@ public sealed class WeblinkBoxUIView : BaseBoxUIView
     /// </summary>
     public void OpenLink()
     {
+        // A mouse click in the flat view reaches the button both through its canvas and as a ray on its
+        // collider in the same frame: one press opens one browser.
+        if (Time.FrameCount == openedFrame) return;
+        openedFrame = Time.FrameCount;
         World.Platform.OpenUrl(targetUrl);
         OnWeblinkOpenedEvent?.Invoke();
         RequestClose();
@@ -55,6 +60,7 @@ public sealed class WeblinkBoxUIView : BaseBoxUIView
         base.ResetValue();
         OnWeblinkOpenedEvent = null;
         targetUrl = "";
+        openedFrame = -1;
         RefreshLabel();
     }
 

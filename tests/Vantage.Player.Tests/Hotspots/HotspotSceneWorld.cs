@@ -21,12 +21,16 @@ sealed class HotspotSceneWorld : IDisposable
 
     readonly string folder = Directory.CreateTempSubdirectory("vantage-hotspot-world-").FullName;
 
-    /// <summary>Plays <paramref name="project"/> with the table of <paramref name="resourcesPath"/>; <paramref name="register"/> adds the test's templates before the splash.</summary>
-    public HotspotSceneWorld(HotspotProject project, string? resourcesPath = null, bool vr = false, Action<World>? register = null)
+    /// <summary>
+    /// Plays <paramref name="project"/> with the table of <paramref name="resourcesPath"/>; <paramref name="register"/> adds the test's
+    /// templates before the splash; <paramref name="urlLauncher"/>, when given, gets the addresses the browser would.
+    /// </summary>
+    public HotspotSceneWorld(HotspotProject project, string? resourcesPath = null, bool vr = false, Action<World>? register = null, Action<Uri>? urlLauncher = null)
     {
         Project = project;
         PlayerReset.ResetAll();
-        Host = new HeadlessHost(Path.Combine(folder, "data"), resourcesPath);
+        Host = new HeadlessHost(Path.Combine(folder, "data"), resourcesPath,
+            platform: urlLauncher is null ? null : (data, resources) => new PlatformServices(data, resources) { UrlLauncher = urlLauncher });
         Log = new LogCapture();
         // No font files without a window: a plain one, so labels lay out.
         var glyphs = Enumerable.Range(32, 95).Select(cp => new Glyph(cp, new Rect(0, 0, 1, 1), System.Numerics.Vector2.Zero, 10f));
