@@ -54,18 +54,7 @@ static class ContentBoxParts
     /// A canvas button whose ray confirm clicks it, as the canvas icon does: a box collider that
     /// follows its rectangle, the ray reaction with the dwell confirm, and the button wrapper.
     /// </summary>
-    public static void MakeRayConfirmable(Button button)
-    {
-        var obj = button.SceneObject;
-        obj.AddComponent<BoxCollider>();
-        obj.AddComponent<UIColliderSetter>();
-        var reaction = obj.AddComponent<RayInputReaction>();
-        reaction.gazeDelayClickConfirm = true;
-        var wrapper = obj.AddComponent<ButtonWrapper>();
-        reaction.onConfirmEvent.AddListener(wrapper.Click);
-        reaction.onRayInEvent.AddListener(wrapper.Enter);
-        reaction.onRayOutEvent.AddListener(wrapper.Exit);
-    }
+    public static void MakeRayConfirmable(Button button) => ButtonWrapper.AddRayConfirm(button);
 
     /// <summary>
     /// The close button of a canvas box, on its upper right corner: a dim round plate (so the icon

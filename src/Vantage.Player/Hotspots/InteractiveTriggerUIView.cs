@@ -157,13 +157,7 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         button.Colors = ColorBlock.Default with { Disabled = Color.White };
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(60f, 60f, 1f);
-        root.AddComponent<UIColliderSetter>();
-        var reaction = root.AddComponent<RayInputReaction>();
-        reaction.gazeDelayClickConfirm = true;
-        var wrapper = root.AddComponent<ButtonWrapper>();
-        reaction.onConfirmEvent.AddListener(wrapper.Click);
-        reaction.onRayInEvent.AddListener(wrapper.Enter);
-        reaction.onRayOutEvent.AddListener(wrapper.Exit);
+        ButtonWrapper.AddRayConfirm(button);
         var streamer = root.AddComponent<StreamerUIRawImage>();
         streamer.targetImage = graphic;
         streamer.scaleType = StreamerUIRawImage.ScaleType.None;
@@ -178,7 +172,7 @@ public sealed class InteractiveTriggerUIView : InteractiveTriggerBase
         view.featureButton = button;
         view.featureButtonGraphic = graphic;
         view.featureButtonCollider = collider;
-        view.featureButtonInputReaction = reaction;
+        view.featureButtonInputReaction = root.GetComponent<RayInputReaction>();
         view.featureButtonImageStreamer = streamer;
         view.labelText = label;
         view.iconWidth = 60f;

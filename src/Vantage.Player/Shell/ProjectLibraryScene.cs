@@ -160,15 +160,7 @@ public static class ProjectLibraryScene
     static void RayConfirmable(Button button)
     {
         if (button.TargetGraphic is { } picture) picture.RaycastTarget = false;
-        var obj = button.SceneObject;
-        obj.AddComponent<BoxCollider>();
-        obj.AddComponent<UIColliderSetter>();
-        var reaction = obj.AddComponent<RayInputReaction>();
-        reaction.gazeDelayClickConfirm = true;
-        var wrapper = obj.AddComponent<ButtonWrapper>();
-        reaction.onConfirmEvent.AddListener(wrapper.Click);
-        reaction.onRayInEvent.AddListener(wrapper.Enter);
-        reaction.onRayOutEvent.AddListener(wrapper.Exit);
+        ButtonWrapper.AddRayConfirm(button);
     }
 
     static Text Label(Transform parent, string name, float size, Vector2 box, Vector2 anchor, Vector2 position)
