@@ -28,6 +28,30 @@ public interface IMultiUserTransport
     /// <summary>Tells the other users to switch to this scene; only the room server carries it, the local network sends nothing.</summary>
     void SendSceneSwitch(int sceneId);
 
+    /// <summary>
+    /// On the local network: whether this device's networked player exists (the session is connected).
+    /// The room server has no such player and answers false.
+    /// </summary>
+    bool hasLocalPlayer { get; }
+
+    /// <summary>On the local network: whether this device's networked player is the session's host. The room server answers false.</summary>
+    bool isServer { get; }
+
+    /// <summary>
+    /// Asks every device to play the menu tile at this menu index of the menu hotspot at this sibling
+    /// position. The room server carries no streaming flag.
+    /// </summary>
+    void SendPlayMenuItem(int hotspotSiblingIndex, int menuSiblingIndex, bool streaming);
+
+    /// <summary>Mirrors a click on the quiz answer slot at this index of the hotspot at this sibling position.</summary>
+    void SendQuizAnswer(int hotspotSiblingIndex, int answerIndex);
+
+    /// <summary>Gives the other user the training answers (sorted slot indices) chosen for them to answer.</summary>
+    void SendTrainingSelectedAnswers(int hotspotSiblingIndex, int[] selectedIndices);
+
+    /// <summary>Mirrors the answer given on the training slot at this index to the other users.</summary>
+    void SendTrainingAnswer(int hotspotSiblingIndex, int answerIndex);
+
     /// <summary>Shows or hides the gaze marker of every other user this transport knows, active or not.</summary>
     void SetGazeMarkersVisible(bool visible);
 }

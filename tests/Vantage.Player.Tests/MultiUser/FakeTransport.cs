@@ -9,6 +9,8 @@ sealed class FakeTransport : IMultiUserTransport
     public bool isLeader { get; set; }
     public bool isCoLeader { get; set; }
     public bool connected = true;
+    public bool hasLocalPlayer { get; set; } = true;
+    public bool isServer { get; set; }
 
     public readonly List<int> closed = [];
     public readonly List<bool> markers = [];
@@ -35,6 +37,39 @@ sealed class FakeTransport : IMultiUserTransport
         if (!connected) return;
         sceneSwitches.Add(sceneId);
         calls.Add($"scene_switch {sceneId}");
+    }
+
+    public readonly List<(int hotspot, int menu, bool streaming)> menuPlays = [];
+    public readonly List<(int hotspot, int answer)> quizAnswers = [];
+    public readonly List<(int hotspot, int[] selected)> trainingSelections = [];
+    public readonly List<(int hotspot, int answer)> trainingAnswers = [];
+
+    public void SendPlayMenuItem(int hotspotSiblingIndex, int menuSiblingIndex, bool streaming)
+    {
+        if (!connected) return;
+        menuPlays.Add((hotspotSiblingIndex, menuSiblingIndex, streaming));
+        calls.Add($"play_menu {hotspotSiblingIndex} {menuSiblingIndex} {streaming}");
+    }
+
+    public void SendQuizAnswer(int hotspotSiblingIndex, int answerIndex)
+    {
+        if (!connected) return;
+        quizAnswers.Add((hotspotSiblingIndex, answerIndex));
+        calls.Add($"quiz_answer {hotspotSiblingIndex} {answerIndex}");
+    }
+
+    public void SendTrainingSelectedAnswers(int hotspotSiblingIndex, int[] selectedIndices)
+    {
+        if (!connected) return;
+        trainingSelections.Add((hotspotSiblingIndex, [.. selectedIndices]));
+        calls.Add($"training_selection {hotspotSiblingIndex} {string.Join(",", selectedIndices)}");
+    }
+
+    public void SendTrainingAnswer(int hotspotSiblingIndex, int answerIndex)
+    {
+        if (!connected) return;
+        trainingAnswers.Add((hotspotSiblingIndex, answerIndex));
+        calls.Add($"training_answer {hotspotSiblingIndex} {answerIndex}");
     }
 
     public void SetGazeMarkersVisible(bool visible) => markers.Add(visible);

@@ -20,6 +20,12 @@ public static partial class HotspotTemplates
         RegisterAudioParts(world);
         RegisterContentForms(world);
         RegisterVideoForms(world);
+        RegisterMenuTiles(world);
+        RegisterMenuForms(world);
+        RegisterSettingsForms(world);
+        RegisterQuizMeshForms(world);
+        RegisterTrainingMeshForms(world);
+        RegisterQuestionCanvasForms(world);
     }
 
     static partial void RegisterMeshForms(World world);
@@ -31,4 +37,16 @@ public static partial class HotspotTemplates
     static partial void RegisterContentForms(World world);
 
     static partial void RegisterVideoForms(World world);
+
+    static partial void RegisterMenuTiles(World world);
+
+    static partial void RegisterMenuForms(World world);
+
+    static partial void RegisterSettingsForms(World world);
+
+    static partial void RegisterQuizMeshForms(World world);
+
+    static partial void RegisterTrainingMeshForms(World world);
+
+    static partial void RegisterQuestionCanvasForms(World world);
 }
