@@ -272,8 +272,8 @@ public sealed class UserSettingPanel : Component
     public void CloseTextOverlay()
     {
         if (textPage is null || IsGone(textPage)) return;
-        textPage.SceneObject.SetActive(false);
         textPage.ResetScrollbar();
+        textPage.SceneObject.SetActive(false);
     }
 
     /// <summary>Opens the quality list with the blocker over the rest of the panel.</summary>
