@@ -20,26 +20,26 @@ public sealed class MenuViewTests
     [InlineData("canvas")]
     public void Thirteen_entries_make_pages_of_six_six_and_one_one_page_a_frame_in_the_tree_the_replays_walk(string form)
     {
-        using var world = new MenuWorld(form);
-        var element = Element(world.Manager(false, MenuWorld.Record(MenuWorld.Menu(13))));
+        using var world = new MenuHotspotWorld(form);
+        var element = Element(world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(13))));
         Assert.IsType(form == "3d" ? typeof(Hotspot_MenuMeshManager) : typeof(Hotspot_MenuUIManager), element);
         element.SetShow(true);
         var pageCounts = new List<int>();
         for (int i = 0; i < 60 && !element.loaded; i++)
         {
             world.Host.Step();
-            pageCounts.Add(MenuWorld.Paging(element).pageItemList.Count);
+            pageCounts.Add(MenuHotspotWorld.Paging(element).pageItemList.Count);
         }
         Assert.True(element.loaded);
         Assert.All(pageCounts.Zip(pageCounts.Skip(1)), step => Assert.InRange(step.Second - step.First, 0, 1));
 
-        var paging = MenuWorld.Paging(element);
-        var parent = MenuWorld.PageParentByPath(element);
+        var paging = MenuHotspotWorld.Paging(element);
+        var parent = MenuHotspotWorld.PageParentByPath(element);
         Assert.Same(paging.GetPageParent(), parent);
         Assert.Equal(paging.pageItemList.Select(p => p.GetPageTransform()), parent.Children);
         Assert.Equal([6, 6, 1], parent.Children.Select(p => p.ChildCount));
 
-        var tiles = MenuWorld.Tiles(element);
+        var tiles = MenuHotspotWorld.Tiles(element);
         Assert.Equal(Enumerable.Range(1, 13), tiles.Select(t => t.sceneObj!.id));
         // Menu index 7, the second tile of page 2; its fifth ancestor is the hotspot element.
         Assert.Same(tiles[7].Transform, parent.GetChild(1).GetChild(1));
@@ -58,8 +58,8 @@ public sealed class MenuViewTests
     [InlineData(7, "-3.36,0.98 0,0.98 3.36,0.98 -3.36,-0.98 0,-0.98 3.36,-0.98", -3.08f)]
     public void The_3d_page_lays_its_tiles_on_the_grid_and_the_close_button_goes_below_them(int tiles, string firstPage, float closeY)
     {
-        using var world = new MenuWorld("3d");
-        var menu = (Hotspot_MenuMeshManager)world.Show(MenuWorld.Menu(tiles));
+        using var world = new MenuHotspotWorld("3d");
+        var menu = (Hotspot_MenuMeshManager)world.Show(MenuHotspotWorld.Menu(tiles));
         var page = menu.menuView!.pagingManager!.pageItemList[0].GetPageTransform();
         Assert.Equal(firstPage, string.Join(" ", page.Children.Select(t => FormattableString.Invariant($"{MathF.Round(t.LocalPosition.X, 2)},{MathF.Round(t.LocalPosition.Y, 2)}"))));
 
@@ -78,8 +78,8 @@ public sealed class MenuViewTests
     [InlineData("canvas", true)]
     public void After_the_load_the_content_is_closed_unless_it_was_opened_meanwhile(string form, bool openDuringLoad)
     {
-        using var world = new MenuWorld(form);
-        var element = Element(world.Manager(false, MenuWorld.Record(MenuWorld.Menu(8))));
+        using var world = new MenuHotspotWorld(form);
+        var element = Element(world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(8))));
         element.SetShow(true);
         world.Host.Step();
         if (openDuringLoad) element.OnFeatureTrigger();
@@ -89,7 +89,7 @@ public sealed class MenuViewTests
         bool switchOn = element is HotspotElementMeshBase mesh ? mesh.contentSwitcher!.isOn : ((HotspotElementUIBase)element).contentSwitcher!.isOn;
         Assert.Equal(openDuringLoad, switchOn);
         if (!openDuringLoad) return;
-        var paging = MenuWorld.Paging(element);
+        var paging = MenuHotspotWorld.Paging(element);
         // Opened: the first page in, the slider showing two pages.
         Assert.Same(paging.pageItemList[0], paging.currentPage);
         Assert.Equal((true, 2), (paging.slider!.SceneObject.ActiveInHierarchy, paging.slider.pageCount));
@@ -98,8 +98,8 @@ public sealed class MenuViewTests
     [Fact]
     public void The_canvas_menu_hides_its_box_after_the_fade_out_and_at_once_when_the_element_is_hidden()
     {
-        using var world = new MenuWorld("canvas");
-        var menu = (Hotspot_MenuUIManager)world.Show(MenuWorld.Menu(3));
+        using var world = new MenuHotspotWorld("canvas");
+        var menu = (Hotspot_MenuUIManager)world.Show(MenuHotspotWorld.Menu(3));
         var box = menu.menuBoxUI!;
         world.Host.Step(60);
         Assert.False(box.SceneObject.ActiveSelf);
@@ -127,12 +127,12 @@ public sealed class MenuViewTests
     [Fact]
     public void Unloading_and_loading_the_canvas_menu_again_gives_a_fresh_indicator_bar_and_fresh_pages()
     {
-        using var world = new MenuWorld("canvas");
-        var manager = world.Manager(false, MenuWorld.Record(MenuWorld.Menu(13)));
+        using var world = new MenuHotspotWorld("canvas");
+        var manager = world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(13)));
         world.World.ShowAll(manager);
         var menu = (Hotspot_MenuUIManager)Element(manager);
         var bar = menu.menuBoxUI!.pagingSlider!;
-        var pages = MenuWorld.Paging(menu).pageItemList.ToArray();
+        var pages = MenuHotspotWorld.Paging(menu).pageItemList.ToArray();
 
         manager.ClearMIElements();
         manager.CreateMIElements();
@@ -144,10 +144,10 @@ public sealed class MenuViewTests
         Assert.NotSame(bar, again.menuBoxUI!.pagingSlider);
         Assert.True(bar.IsDestroyed);
         Assert.Equal(3, again.menuBoxUI.pagingSlider!.pageCount);
-        var fresh = MenuWorld.Paging(again).pageItemList;
+        var fresh = MenuHotspotWorld.Paging(again).pageItemList;
         Assert.Equal(3, fresh.Count);
         Assert.All(pages, p => Assert.True(p.IsDestroyed));
-        Assert.Equal(3, MenuWorld.PageParentByPath(again).ChildCount);
+        Assert.Equal(3, MenuHotspotWorld.PageParentByPath(again).ChildCount);
         // One bar under the paging manager, after the sources and the page parent.
         Assert.Equal(4, again.menuBoxUI.contentPagingManager!.Transform.ChildCount);
     }
@@ -157,19 +157,19 @@ public sealed class MenuViewTests
     [InlineData("canvas")]
     public void A_tile_given_back_early_is_not_pooled_twice_and_a_second_load_makes_no_new_tile(string form)
     {
-        using var world = new MenuWorld(form);
-        var manager = world.Manager(false, MenuWorld.Record(MenuWorld.Menu(8)));
+        using var world = new MenuHotspotWorld(form);
+        var manager = world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(8)));
         world.World.ShowAll(manager);
         var element = Element(manager);
-        var made = MenuWorld.Tiles(element).ToHashSet();
+        var made = MenuHotspotWorld.Tiles(element).ToHashSet();
         Assert.Equal(8, made.Count);
 
         // Deleted while offline: the tile asks to be taken back.
         DataContainer.instance.SwitchToOfflineMode();
-        var deleted = MenuWorld.Tiles(element)[2];
+        var deleted = MenuHotspotWorld.Tiles(element)[2];
         deleted.DeleteSceneClicked();
-        Assert.Equal(7, MenuWorld.Tiles(element).Count);
-        Assert.DoesNotContain(deleted, MenuWorld.Tiles(element));
+        Assert.Equal(7, MenuHotspotWorld.Tiles(element).Count);
+        Assert.DoesNotContain(deleted, MenuHotspotWorld.Tiles(element));
         if (element is Hotspot_MenuMeshManager mesh)
             Assert.Equal(5, ((MenuMeshPage)mesh.menuView!.pagingManager!.pageItemList[0]).menuFadeItemArray.Count);
         DataContainer.instance.SwitchToOnlineMode();
@@ -184,8 +184,8 @@ public sealed class MenuViewTests
 
         manager.CreateMIElements();
         world.World.ShowAll(manager);
-        Assert.Equal(8, MenuWorld.Tiles(Element(manager)).Count);
-        Assert.Subset(taken.ToHashSet(), MenuWorld.Tiles(Element(manager)).ToHashSet());
+        Assert.Equal(8, MenuHotspotWorld.Tiles(Element(manager)).Count);
+        Assert.Subset(taken.ToHashSet(), MenuHotspotWorld.Tiles(Element(manager)).ToHashSet());
     }
 
     [Theory]
@@ -201,14 +201,14 @@ public sealed class MenuViewTests
     [InlineData("canvas", "local", true, true, "4 False 0 True True home False False")]
     public void A_menu_play_reaches_navigation_by_the_hub_and_the_device_role(string form, string connection, bool player, bool host, string expected)
     {
-        using var world = new MenuWorld(form);
+        using var world = new MenuHotspotWorld(form);
         var local = new FakeTransport { hasLocalPlayer = player, isServer = host };
         MultiUserHelper.localNetworkTransport = local;
         DataContainer.instance.SetHubSetting(new HubSettingModel { enableMultiuser = connection.Length > 0, multiuserConnection = connection, multiuserType = "1to1" }, false);
-        var element = world.Show(MenuWorld.Menu([3, 4], new SceneCommandModel(CommandType.home)), recording: true);
+        var element = world.Show(MenuHotspotWorld.Menu([3, 4], new SceneCommandModel(CommandType.home)), recording: true);
 
         // As the session's replay of another device's choice reaches every device.
-        MenuWorld.Tiles(element)[1].PlayFromNetwork(false);
+        MenuHotspotWorld.Tiles(element)[1].PlayFromNetwork(false);
 
         Assert.Equal(expected, string.Join(" | ", MenuPlays.Of(element)));
         Assert.Equal(form == "3d" && connection == "local" && !player ? 1 : 0,
@@ -218,7 +218,7 @@ public sealed class MenuViewTests
     [Fact]
     public void Online_an_entry_takes_the_new_version_offline_the_current_one_or_none()
     {
-        using var world = new MenuWorld("3d", scenes: 2);
+        using var world = new MenuHotspotWorld("3d", scenes: 2);
         var catalogue = world.World.Catalogue!;
         var pending = CatalogueContent_Update(world);
         Assert.Same(pending, MenuBoxMeshView.FindSceneRecord(1));
@@ -229,7 +229,7 @@ public sealed class MenuViewTests
     }
 
     // Scene 1 gets a new version with a new medium, not on the device, so it stays pending.
-    static SceneDataModel CatalogueContent_Update(MenuWorld world)
+    static SceneDataModel CatalogueContent_Update(MenuHotspotWorld world)
     {
         var changed = CatalogueContent.Source(150);
         world.World.Catalogue!.SetNewSceneCollectionData([CatalogueContent.Scene(1, 150), CatalogueContent.Scene(2, 102)], 1, CatalogueContent.Sources(changed), null);

@@ -13,13 +13,13 @@ namespace Vantage.Player.Tests.Hotspots;
 /// table ("canvas"), or, for the plays, the same trees with a recording play. Scenes 1..n are in the
 /// catalogue with their media on the device.
 /// </summary>
-sealed class MenuWorld : IDisposable
+sealed class MenuHotspotWorld : IDisposable
 {
     public const string MeshRecorder = "Test/RecordingMenuMesh", CanvasRecorder = "Test/RecordingMenuUI";
 
     readonly CanvasTableResources? canvasResources;
 
-    public MenuWorld(string form, int scenes = 13)
+    public MenuHotspotWorld(string form, int scenes = 13)
     {
         Form = form;
         if (form == "canvas") canvasResources = new CanvasTableResources();
