@@ -52,16 +52,17 @@ sealed class MenuHotspotWorld : IDisposable
     /// <summary>An element manager over the table file (or the recording form), the menus made but not shown.</summary>
     public MIManager Manager(bool recording, params MediaInteractionDataModel[] records)
     {
-        var table = recording ? World.Table(("menu", Is3D ? MeshRecorder : CanvasRecorder)) : MIDefineObject.Load(MediaScenes.ElementTemplatesResource);
+        var table = recording ? World.Table(("dummy", "Hotspot_Dummy"), ("menu", Is3D ? MeshRecorder : CanvasRecorder)) : MIDefineObject.Load(MediaScenes.ElementTemplatesResource);
         return World.Manager(table, records);
     }
 
-    /// <summary>One menu of the table's form, shown and loaded.</summary>
-    public HotspotElementBase Show(SceneMenuDataModel menu, HotspotData? hotspot = null, bool recording = false)
+    /// <summary>One menu of the table's form, shown and loaded; with <paramref name="behind"/> placeholders before it among the manager's children.</summary>
+    public HotspotElementBase Show(SceneMenuDataModel menu, HotspotData? hotspot = null, bool recording = false, int behind = 0)
     {
-        var manager = Manager(recording, Record(menu, hotspot));
+        var records = Enumerable.Range(0, behind).Select(_ => HotspotWorld.Record("dummy", new HotspotData { type = HotspotType.unspecified })).Append(Record(menu, hotspot));
+        var manager = Manager(recording, [.. records]);
         World.ShowAll(manager);
-        return (HotspotElementBase)manager.managerProcessor!.GeneratedElements.Single();
+        return (HotspotElementBase)manager.managerProcessor!.GeneratedElements.Last();
     }
 
     public static PagingManagerBase Paging(HotspotElementBase element) => element switch

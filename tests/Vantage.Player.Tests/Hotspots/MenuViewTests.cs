@@ -215,6 +215,31 @@ public sealed class MenuViewTests
             world.World.Log.Count(LogLevel.Warning, "MenuBoxMeshView.MenuItem_PlayClicked(): no local networked player on a local-network hub, the play is ignored."));
     }
 
+    [Theory]
+    [InlineData("3d", "local")]
+    [InlineData("canvas", "local")]
+    [InlineData("3d", "remote")]
+    [InlineData("canvas", "remote")]
+    public void A_tile_play_on_a_session_hub_goes_out_with_its_hotspot_and_menu_index_and_plays_here_only_through_the_room(string form, string connection)
+    {
+        using var world = new MenuHotspotWorld(form);
+        var local = new FakeTransport { isServer = true };
+        var room = new FakeTransport();
+        (MultiUserHelper.localNetworkTransport, MultiUserHelper.roomTransport) = (local, room);
+        DataContainer.instance.SetHubSetting(new HubSettingModel { enableMultiuser = true, multiuserConnection = connection, multiuserType = "1to1" }, false);
+        var element = world.Show(MenuHotspotWorld.Menu(13), recording: true, behind: 1);
+        Assert.Equal(1, element.SiblingIndex);
+
+        // The second tile of page 2.
+        MenuHotspotWorld.Tiles(element)[7].OnPlayButtonClicked();
+
+        var sent = connection == "local" ? local : room;
+        Assert.Equal([(1, 7, false)], sent.menuPlays);
+        Assert.Empty((connection == "local" ? room : local).menuPlays);
+        // The local network plays through the host's replay; the room plays here at once.
+        Assert.Equal(connection == "local" ? "" : "8 False 0 True True none False False", string.Join(" | ", MenuPlays.Of(element)));
+    }
+
     [Fact]
     public void Online_an_entry_takes_the_new_version_offline_the_current_one_or_none()
     {
