@@ -55,7 +55,7 @@ public sealed class PagingTests
             (uiManager.parent, uiManager.sourceLeft, uiManager.sourceRight, uiManager.pagePosDeadZone) = (uiParent, uiLeft, uiRight, deadZone);
             var uiSlider = UIPagingSlider.CreateTemplate().Instantiate(box.Transform).GetComponent<UIPagingSlider>()!;
             uiManager.SetSlider(uiSlider);
-            var pageTemplate = UIPageItem.CreateTemplate(new Vector2(600f, 400f));
+            var pageTemplate = UIPageItem.CreateTemplate();
             return new Rig { manager = uiManager, slider = uiSlider, newPage = () => pageTemplate.Instantiate(canvas.Transform).GetComponent<UIPageItem>()! };
         }
 

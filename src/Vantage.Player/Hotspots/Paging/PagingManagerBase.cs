@@ -148,10 +148,16 @@ public abstract class PagingManagerBase : Component
         slider?.SetPageNumber(page.pageNumber);
     }
 
-    // Bound to the page's own object, so a destroyed or hidden page stops its move.
+    // Bound to the page's own object, so a destroyed or hidden page stops its move. A page that cannot
+    // run one (the manager is hidden) takes its place at once.
     void StartMove(PagingItemBase page, Transform target, bool isMovingIn)
     {
         page.SetMovingCoroutine(null);
+        if (!page.SceneObject.ActiveInHierarchy)
+        {
+            MovePage_Immediate(page, target, isMovingIn);
+            return;
+        }
         page.SetMovingCoroutine(page.StartRoutine(MovePage_Coroutine(page, target, isMovingIn)));
     }
 

@@ -23,18 +23,31 @@ public sealed class UIPageItem : PagingItemBase
 
     public override float GetFadeValue() => canvasGroup?.Alpha ?? 0f;
 
+    /// <summary>Sizes the grid's cells so that its columns and rows fill the page's present rectangle.</summary>
+    public void FitCells()
+    {
+        if (GetComponent<GridLayoutGroup>() is not { } grid || rectTransform is null) return;
+        var size = rectTransform.Rect.size;
+        int columns = Math.Max(1, grid.ConstraintCount), rows = Math.Max(1, rowCount);
+        grid.CellSize = new Vector2(Math.Max(0f, (size.X - grid.Spacing.X * (columns - 1)) / columns), Math.Max(0f, (size.Y - grid.Spacing.Y * (rows - 1)) / rows));
+    }
+
+    /// <summary>The number of grid rows the page is laid out for.</summary>
+    public int rowCount = 2;
+
     /// <summary>
-    /// A page of <paramref name="size"/> canvas units whose tiles, its only children, fill a grid of
-    /// <paramref name="columns"/> by <paramref name="rows"/> cells, left to right and top down.
+    /// A page that fills its parent and lays its tiles, its only children, out on a grid of
+    /// <paramref name="columns"/> by <paramref name="rows"/> cells, left to right and top down;
+    /// <see cref="FitCells"/> sizes the cells once the page has its place.
     /// </summary>
-    public static Template CreateTemplate(Vector2 size, int columns = 3, int rows = 2, float spacing = 8f, string name = nameof(UIPageItem)) => new(name, root =>
+    public static Template CreateTemplate(int columns = 3, int rows = 2, float spacing = 8f, string name = nameof(UIPageItem)) => new(name, root =>
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
         var group = root.AddComponent<CanvasGroup>();
         var grid = root.AddComponent<GridLayoutGroup>();
         grid.Spacing = new Vector2(spacing, spacing);
-        grid.CellSize = new Vector2((size.X - spacing * (columns - 1)) / columns, (size.Y - spacing * (rows - 1)) / rows);
         grid.StartCorner = GridLayoutGroup.Corner.UpperLeft;
         grid.Axis = GridLayoutGroup.StartAxis.Horizontal;
         grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
@@ -43,5 +56,6 @@ public sealed class UIPageItem : PagingItemBase
         var page = root.AddComponent<UIPageItem>();
         page.rectTransform = rect;
         page.canvasGroup = group;
+        page.rowCount = rows;
     });
 }
