@@ -35,7 +35,7 @@ static class CanvasQuestionProject
     public static readonly Color32 RightColour = new(30, 160, 60, 255);
     public static readonly Color32 WrongColour = new(190, 30, 30, 255);
 
-    /// <summary>The colours of the served pictures: the question's is 4:1, the answer looks' 2:1.</summary>
+    /// <summary>The colours of the served pictures, each listed at quality raw only: the question's is 4:1, the answer looks' 2:1.</summary>
     public static readonly Color32 QuestionPictureColour = new(230, 220, 40, 255);
     public static readonly Color32 IdlePictureColour = new(40, 200, 210, 255);
     public static readonly Color32 RightPictureColour = new(220, 60, 200, 255);
@@ -48,11 +48,11 @@ static class CanvasQuestionProject
         [
             new(AnswerTone, "answer.mp3", answerMp3, "audio/mpeg", ["mp3"]),
             new(QuestionTone, "question.mp3", questionMp3, "audio/mpeg", ["mp3"]),
-            new(QuestionPicture, "question.png", HotspotProject.Solid(400, 100, QuestionPictureColour), "image/png", ["raw", "thumb"]),
-            new(IdlePicture, "idle.png", HotspotProject.Solid(200, 100, IdlePictureColour), "image/png", ["raw", "thumb"]),
-            new(RightPicture, "right.png", HotspotProject.Solid(200, 100, RightPictureColour), "image/png", ["raw", "thumb"]),
+            new(QuestionPicture, "question.png", HotspotProject.Solid(400, 100, QuestionPictureColour), "image/png", ["raw"]),
+            new(IdlePicture, "idle.png", HotspotProject.Solid(200, 100, IdlePictureColour), "image/png", ["raw"]),
+            new(RightPicture, "right.png", HotspotProject.Solid(200, 100, RightPictureColour), "image/png", ["raw"]),
         ],
-        missingMedia: [new(MissingPicture, "missing.png", [], "image/png", ["raw", "thumb"])]);
+        missingMedia: [new(MissingPicture, "missing.png", [], "image/png", ["raw"])]);
 
     static string Html(Color32 c) => $"#{c.r:X2}{c.g:X2}{c.b:X2}";
 

@@ -152,4 +152,80 @@ public sealed class CanvasQuestionTests
         Assert.Equal(HotspotProject.StartScene, DataContainer.instance.selectedSceneId);
         Assert.False(NavigationManager.instance.sceneIsLoading);
     }
+
+    [Theory]
+    [InlineData("quiz")]
+    [InlineData("training")]
+    public void A_wrong_answer_leaves_the_others_open_and_closing_while_an_answer_is_pending_cancels_its_result(string type)
+    {
+        using var run = new Run(type);
+        run.Open();
+
+        run.Choose(0);
+        run.Host.StepSeconds(1f + 2 * Tick);
+        Assert.Equal(Q.WrongColour, run.Look(0));
+        Assert.True(run.AnswerGroup.Interactable);
+        Assert.False(run.Slots[0].answerButtonCollider!.Enabled);
+        Assert.True(run.Slots[2].answerButtonCollider!.Enabled);
+        Assert.True(run.View.closeButton!.Interactable);
+        Assert.True(run.Hotspot.contentActivated);
+        // Blocked: a second confirm on the wrong answer does nothing.
+        run.Choose(0);
+        Assert.Equal(Q.WrongColour, run.Look(0));
+
+        run.Choose(2);
+        run.Host.StepSeconds(0.5f);
+        int activations = run.World.Log.Entries.Count(e => e.Message.StartsWith("HotspotElementBase::ActivateContent", StringComparison.Ordinal));
+        run.View.closeButton.GetComponent<RayInputReaction>()!.Confirm();
+        Assert.False(run.Hotspot.contentActivated);
+        Assert.False(run.AudioPoint.IsAudioPlaying());
+        run.Host.StepSeconds(3f);
+        // No result later, and the content does not close itself a second time.
+        Assert.Equal(Q.ActiveColour, run.Look(2));
+        Assert.False(run.Answered);
+        Assert.Equal(activations + 1, run.World.Log.Entries.Count(e => e.Message.StartsWith("HotspotElementBase::ActivateContent", StringComparison.Ordinal)));
+        Assert.Equal(0f, AppLogicCenter.GetFloat(HotspotProject.DoorVariable));
+
+        // Reopening starts afresh: every answer idle and usable.
+        run.Open();
+        Assert.All(Enumerable.Range(0, Q.Answers.Length), i => Assert.Equal(Q.IdleColour, run.Look(i)));
+        Assert.All(run.Slots.Take(Q.Answers.Length), s => Assert.True(s.answerButtonCollider!.Enabled && s.answerButton!.Interactable));
+        Assert.True(run.AnswerGroup.Interactable);
+        Assert.True(run.View.closeButton.Interactable);
+    }
+
+    [Fact]
+    public void The_question_and_answer_pictures_come_from_the_server_at_raw_quality_and_a_missing_one_keeps_the_look()
+    {
+        using var run = new Run("quiz", quiz =>
+        {
+            quiz.questionImageSourceId = Q.QuestionPicture;
+            quiz.answerStyle.defaultImageSourceId = Q.IdlePicture;
+            quiz.answerStyle.rightImageSourceId = Q.RightPicture;
+            quiz.answerStyle.wrongImageSourceId = Q.MissingPicture;
+        });
+        var view = (QuizBoxUIView)run.View;
+        var question = view.questionTextBackground!;
+        Assert.Equal((400, 100), (question.Sprite!.Texture.Width, question.Sprite.Texture.Height));
+        Assert.Equal(Q.QuestionPictureColour, question.Sprite.Texture.GetPixel(10, 10));
+        Assert.True(question.PreserveAspect);
+        Assert.Equal((Color32)Color.White, (Color32)question.Color);
+        run.World.RunUntil(() => run.Slots.Take(3).All(s => s.answerImage!.Sprite is not null), "the answer pictures to arrive");
+        Assert.All(run.Slots.Take(3), s => Assert.Equal(Q.IdlePictureColour, s.answerImage!.Sprite!.Texture.GetPixel(5, 5)));
+        Assert.All(run.Slots.Take(3), s => Assert.Equal((Color32)Color.White, run.Look(s.index)));
+        run.Open();
+
+        // Chosen: the colour-only look tints the picture still shown; wrong: its picture is missing, so that look stays.
+        run.Choose(0);
+        Assert.Equal(Q.ActiveColour, run.Look(0));
+        run.Host.StepSeconds(1f + 2 * Tick);
+        run.World.RunUntil(() => run.World.Count(LogLevel.Warning, "QuizBoxUIAnswer.LoadImage(): the picture did not load") > 0, "the missing picture to fail");
+        Assert.Equal(Q.ActiveColour, run.Look(0));
+        Assert.Equal(Q.IdlePictureColour, run.Slots[0].answerImage!.Sprite!.Texture.GetPixel(5, 5));
+
+        run.Choose(Q.CorrectAnswer);
+        run.Host.StepSeconds(1f + 2 * Tick);
+        run.World.RunUntil(() => run.Slots[Q.CorrectAnswer].answerImage!.Sprite!.Texture.GetPixel(5, 5) == Q.RightPictureColour, "the right answer's picture");
+        Assert.Equal((Color32)Color.White, run.Look(Q.CorrectAnswer));
+    }
 }
