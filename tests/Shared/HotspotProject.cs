@@ -39,16 +39,20 @@ sealed class HotspotProject : IDisposable
     /// The project with <paramref name="extra"/> hotspots on the wire after the three of the start
     /// scene (see <see cref="Link"/>), or only them without <paramref name="fixtureHotspots"/>;
     /// <paramref name="multiUser"/> is the hub's multi-user connection ("local" or another text), none: multi-user off.
+    /// <paramref name="extraMedia"/> are further media sources served from the project's folder, <paramref name="missingMedia"/>
+    /// further ones listed whose files are not there.
     /// </summary>
-    public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true)
+    public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true, IReadOnlyList<ExtraMedium>? extraMedia = null,
+        IReadOnlyList<ExtraMedium>? missingMedia = null)
     {
         string media = Path.Combine(folder, "media");
         Directory.CreateDirectory(media);
         File.WriteAllBytes(Path.Combine(media, "start.png"), Solid(256, 128, StartColour));
         File.WriteAllBytes(Path.Combine(media, "target.png"), Solid(256, 128, TargetColour));
         File.WriteAllBytes(Path.Combine(media, "icon.png"), Solid(32, 32, IconColour));
+        foreach (var medium in extraMedia ?? []) File.WriteAllBytes(Path.Combine(media, medium.File), medium.Bytes);
         var settings = Settings(multiUser);
-        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots).ToJsonString());
+        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, [.. extraMedia ?? [], .. missingMedia ?? []]).ToJsonString());
         File.WriteAllText(Path.Combine(folder, "enrolment.json"), Enrolment(settings).ToJsonString());
         // Started off the calling thread: a test thread may carry the engine's main-thread context, which only frames pump.
         Server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = folder })).GetAwaiter().GetResult();
@@ -93,7 +97,10 @@ sealed class HotspotProject : IDisposable
         ["enableVoiceChat"] = false, ["hideGazePointsOnStart"] = false,
     };
 
-    static JsonObject Root(JsonObject settings, JsonArray? extra, bool fixtureHotspots)
+    /// <summary>A media source of the project beyond the fixture's own: its file, MIME type and the quality keys that name it.</summary>
+    public sealed record ExtraMedium(int Id, string File, byte[] Bytes, string Mime, string[] Qualities);
+
+    static JsonObject Root(JsonObject settings, JsonArray? extra, bool fixtureHotspots, IReadOnlyList<ExtraMedium> extraMedia)
     {
         var doorShown = new JsonObject
         {
@@ -108,15 +115,17 @@ sealed class HotspotProject : IDisposable
             }
             : [];
         foreach (var hotspot in extra ?? []) hotspots.Add(hotspot!.DeepClone());
+        var media = new JsonArray(
+            Medium(StartScene, "start", "start.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
+            Medium(TargetScene, "target", "target.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
+            Medium(IconMedia, "icon", "icon.png", "2D", ["raw", "thumb"]));
+        foreach (var medium in extraMedia) media.Add(Medium(medium.Id, Path.GetFileNameWithoutExtension(medium.File), medium.File, "2D", medium.Qualities, medium.Mime));
         return new JsonObject
         {
             ["success"] = true, ["code"] = 0, ["reason"] = "", ["updated"] = 1768035600, ["loadingStory"] = new JsonArray(),
             ["settings"] = settings.DeepClone(),
             ["scenes"] = new JsonArray(Scene(StartScene, "Hotspot start", hotspots), Scene(TargetScene, "Hotspot target", [])),
-            ["media"] = new JsonArray(
-                Medium(StartScene, "start", "start.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
-                Medium(TargetScene, "target", "target.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
-                Medium(IconMedia, "icon", "icon.png", "2D", ["raw", "thumb"])),
+            ["media"] = media,
             // Known to the scene from its load on, so the link's condition reads it and a test can set it.
             ["variables"] = new JsonArray(new JsonObject { ["var"] = DoorVariable, ["value"] = "0", ["scope"] = "scene", ["scopeObjectId"] = StartScene }),
         };
@@ -128,13 +137,13 @@ sealed class HotspotProject : IDisposable
         ["hotspots"] = hotspots, ["controls"] = new JsonArray(), ["meta"] = new JsonObject(),
     };
 
-    static JsonObject Medium(int id, string name, string file, string vrType, string[] qualities)
+    static JsonObject Medium(int id, string name, string file, string vrType, string[] qualities, string mime = "image/png")
     {
         var urls = new JsonObject();
         foreach (string quality in qualities) urls[quality] = file;
         return new JsonObject
         {
-            ["mediaId"] = id, ["name"] = name, ["mime"] = "image/png", ["created"] = "2026-01-05T10:00:00Z",
+            ["mediaId"] = id, ["name"] = name, ["mime"] = mime, ["created"] = "2026-01-05T10:00:00Z",
             ["vrType"] = vrType, ["stereoType"] = "mono", ["urls"] = urls, ["filesizes"] = new JsonObject(),
         };
     }
