@@ -64,8 +64,11 @@ public sealed class VideoBoxTests : IDisposable
         world.Until(() => box.Finished, "the end was not reported");
         Assert.True(box.Fake.isFinished);
 
+        // No pause after the end: the player, started again behind the box's back, keeps playing.
+        box.Fake.Play();
         box.Play(false);
         Assert.True(box.Finished);
+        Assert.True(box.Fake.isPlaying, "SetPlayVideo(false) after the end paused the player");
         box.Play(true);
         world.Until(() => box.Player.IsPlaying() && !box.Finished, "the finished clip did not start again");
         Assert.True(box.Player.GetCurrentTimeMs() < 200, $"time {box.Player.GetCurrentTimeMs()}");
