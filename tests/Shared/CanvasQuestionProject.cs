@@ -44,15 +44,15 @@ static class CanvasQuestionProject
     public static HotspotProject Create(byte[] answerMp3, byte[] questionMp3, string? multiUser = null) => new(
         multiUser: multiUser,
         extra: [Question("quiz", 0f), Question("training", TrainingLongitude)],
-        extraMedia:
+        media:
         [
-            new(AnswerTone, "answer.mp3", answerMp3, "audio/mpeg", ["mp3"]),
-            new(QuestionTone, "question.mp3", questionMp3, "audio/mpeg", ["mp3"]),
-            new(QuestionPicture, "question.png", HotspotProject.Solid(400, 100, QuestionPictureColour), "image/png", ["raw"]),
-            new(IdlePicture, "idle.png", HotspotProject.Solid(200, 100, IdlePictureColour), "image/png", ["raw"]),
-            new(RightPicture, "right.png", HotspotProject.Solid(200, 100, RightPictureColour), "image/png", ["raw"]),
+            new(AnswerTone, "answer.mp3", answerMp3, "audio/mpeg") { Qualities = ["mp3"] },
+            new(QuestionTone, "question.mp3", questionMp3, "audio/mpeg") { Qualities = ["mp3"] },
+            new(QuestionPicture, "question.png", HotspotProject.Solid(400, 100, QuestionPictureColour), "image/png") { Qualities = ["raw"] },
+            new(IdlePicture, "idle.png", HotspotProject.Solid(200, 100, IdlePictureColour), "image/png") { Qualities = ["raw"] },
+            new(RightPicture, "right.png", HotspotProject.Solid(200, 100, RightPictureColour), "image/png") { Qualities = ["raw"] },
         ],
-        missingMedia: [new(MissingPicture, "missing.png", [], "image/png", ["raw"])]);
+        missingMedia: [new(MissingPicture, "missing.png", [], "image/png") { Qualities = ["raw"] }]);
 
     static string Html(Color32 c) => $"#{c.r:X2}{c.g:X2}{c.b:X2}";
 
