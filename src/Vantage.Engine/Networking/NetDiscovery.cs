@@ -152,6 +152,9 @@ public abstract class NetDiscovery<TRequest, TResponse> : Component
             {
                 if (token.IsCancellationRequested) return;
                 Log.Warning($"NetDiscovery: receiving failed, error={e.SocketErrorCode}; receiving goes on");
+                // A lasting fault must not spin this loop.
+                try { await Task.Delay(100, token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
                 continue;
             }
             main.Post(_ => { if (!token.IsCancellationRequested) Handle(received, handle); }, null);

@@ -41,7 +41,8 @@ public sealed class NetSessionTests
         // A command on an object the sender does not own is refused by the host.
         c1.Copy(c2.Local.netId).SendCommand("CmdHello", w => w.WriteInt(8));
         c1.Local.SendCommand("CmdPing");
-        Assert.True(rig.Until(() => host.Session.Records.Contains($"CmdPing {c1Id} from 1")));
+        host.Local.SendCommand("CmdPing");
+        Assert.True(rig.Until(() => host.Session.Records.Contains($"CmdPing {c1Id} from 1") && host.Session.Records.Contains($"CmdPing {host.Local.netId} from 0")));
         Assert.DoesNotContain(devices.SelectMany(d => d.Session.Records), r => r.EndsWith(" 8", StringComparison.Ordinal));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("NetSessionManager: command refused, the sending connection does not own the object", StringComparison.Ordinal));
 
