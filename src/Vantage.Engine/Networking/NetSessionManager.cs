@@ -16,7 +16,8 @@ namespace Vantage.Engine.Networking;
 /// (subclasses call the base of both), <see cref="OnServerConnect"/>, <see cref="OnServerDisconnect"/>,
 /// <see cref="OnClientConnect"/>, <see cref="OnClientDisconnect"/>, <see cref="OnStartServer"/>,
 /// <see cref="OnStartClient"/>. The connect and disconnect callbacks report what the other side did;
-/// stopping one's own host or client raises none.
+/// stopping one's own host or client raises none. Keep the manager's object across scene loads: a
+/// network scene change loads a new engine scene on every device.
 /// </summary>
 public class NetSessionManager : Component, INetTransportListener
 {
@@ -279,7 +280,20 @@ public class NetSessionManager : Component, INetTransportListener
 
     // ---- transport events ----
 
-    void INetTransportListener.OnTransportConnected(INetTransport transport, int connectionId, string address)
+    void INetTransportListener.OnTransportConnected(INetTransport transport, int connectionId, string address) =>
+        Guard("a connection", () => Connected(transport, connectionId, address));
+
+    void INetTransportListener.OnTransportDisconnected(INetTransport transport, int connectionId, string reason) =>
+        Guard("the end of a connection", () => Disconnected(transport, connectionId, reason));
+
+    // A failing callback or factory is logged; the transport's other events still arrive.
+    static void Guard(string what, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Write(LogLevel.Exception, $"NetSessionManager: handling {what} failed: {e.GetType().Name}: {e.Message}", e.StackTrace ?? ""); }
+    }
+
+    void Connected(INetTransport transport, int connectionId, string address)
     {
         if (transport == client)
         {
@@ -290,7 +304,7 @@ public class NetSessionManager : Component, INetTransportListener
         else if (transport == server || transport == loopServer) AddServerConnection(transport, connectionId, address);
     }
 
-    void INetTransportListener.OnTransportDisconnected(INetTransport transport, int connectionId, string reason)
+    void Disconnected(INetTransport transport, int connectionId, string reason)
     {
         if (transport == client)
         {
@@ -442,11 +456,6 @@ public class NetSessionManager : Component, INetTransportListener
                 return;
             case NetMessageKind.ClientCall or NetMessageKind.TargetCall:
                 {
-                    if (client is null)
-                    {
-                        Log.Error($"NetSessionManager: call refused, this device is not a client, kind={kind}");
-                        return;
-                    }
                     var (obj, _, run) = ReadCall(r, kind, kind == NetMessageKind.ClientCall ? NetCallKind.ClientCall : NetCallKind.TargetCall);
                     if (obj is not null && run is not null) run(obj, clientConnection!);
                     return;
