@@ -100,6 +100,7 @@ public static class UserSettingPanelTemplate
 
         var close = UIFactory.CreateButton(root.Transform, LocalizeReader.GetString(CloseKey), new Vector2(200f, 48f));
         close.SceneObject.Name = "CloseButton";
+        if (close.SceneObject.GetComponentInChildren<Text>(true) is { } closeLabel) closeLabel.FontSize = FontSize;
         Confirmable(close);
         Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0f, Inset + 24f));
 
@@ -190,11 +191,12 @@ public static class UserSettingPanelTemplate
     static (SceneObject group, Button button) ButtonRow(Transform rows, string name, string labelKey)
     {
         var row = UIFactory.CreateUIObject(name, rows, new Vector2(0f, RowHeight));
-        var button = UIFactory.CreateButton(row.Transform, LocalizeReader.GetString(labelKey), Vector2.Zero);
+        // Made at the row's size, so its label is laid out at a real size from the start.
+        var button = UIFactory.CreateButton(row.Transform, LocalizeReader.GetString(labelKey), new Vector2(PanelSize.X - 2 * Inset, RowHeight));
         button.SceneObject.Name = "Button";
         UIFactory.Stretch(button.GetComponent<RectTransform>()!);
         ((Image)button.TargetGraphic!).Color = new Color(1f, 1f, 1f, 0.14f);
-        if (button.SceneObject.GetComponentInChildren<Text>() is { } text)
+        if (button.SceneObject.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Color = Color.White;
             text.FontSize = FontSize;
