@@ -283,6 +283,27 @@ public sealed class MenuViewTests
         Assert.Contains(button.SceneObject, taken);
     }
 
+    [Theory]
+    [InlineData("3d")]
+    [InlineData("canvas")]
+    public void A_menu_unloaded_while_it_builds_makes_nothing_more(string form)
+    {
+        using var world = new MenuHotspotWorld(form);
+        var manager = world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(13)));
+        var element = Element(manager);
+        element.SetShow(true);
+        Assert.True(world.Host.StepUntil(() => MenuHotspotWorld.Tiles(element).Count > 0, 300));
+        Assert.False(element.loaded);
+        var paging = MenuHotspotWorld.Paging(element);
+        var tiles = MenuHotspotWorld.Tiles(element);
+        manager.ClearMIElements();
+        world.Host.Step(30);
+        Assert.Empty(tiles);
+        Assert.Empty(paging.pageItemList);
+        Assert.Equal(0, paging.GetPageParent().ChildCount);
+        if (element is Hotspot_MenuMeshManager mesh) Assert.Null(mesh.closeButton);
+    }
+
     [Fact]
     public void Online_an_entry_takes_the_new_version_offline_the_current_one_or_none()
     {
