@@ -22,6 +22,9 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// <summary>The entries, copied afresh at every set-up and filtered by the rules in the immediate load step.</summary>
     public List<MenuElementItemDataModel> menuItemDataList = [];
 
+    // Counts unloads, so a step-wise load still running from an earlier use leaves the next one alone.
+    int menuUse;
+
     protected override void SetAdditionalData(Dictionary<string, object?> additionalData)
     {
         base.SetAdditionalData(additionalData);
@@ -62,8 +65,11 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// <summary>The canvas base's step, then the menu built; the content then stays closed unless it was opened meanwhile.</summary>
     protected override IEnumerator Load_Step_Async()
     {
+        int use = menuUse;
         yield return base.Load_Step_Async();
+        if (use != menuUse) yield break;
         if (menuBoxUI is { } box) yield return box.LoadMenu(menuItemDataList);
+        if (use != menuUse || IsGone(this)) yield break;
         if (!contentActivated) ActivateContent(false, false, false, true);
     }
 
@@ -106,6 +112,7 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// <summary>The menu and its pages torn down, the box reset and back to its pool, then the canvas base's unload.</summary>
     public override void Unload()
     {
+        menuUse++;
         if (menuBoxUI is { } box && !IsGone(box))
         {
             box.UnloadMenu();
