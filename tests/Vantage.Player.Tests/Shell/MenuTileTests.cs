@@ -304,6 +304,7 @@ public sealed class MenuTileTests
             Assert.True(screen.downloadReadyGroup!.ActiveSelf);
             Assert.Equal(streaming, screen.streamingButtonGO!.ActiveSelf);
             Assert.True(screen.downloadButtonGO!.ActiveSelf);
+            Assert.Equal("Download", screen.downloadButtonText!.text);
         }
     }
 
