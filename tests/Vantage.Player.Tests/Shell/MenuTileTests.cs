@@ -34,6 +34,36 @@ public sealed class MenuTileTests
     [Theory]
     [InlineData(Mesh)]
     [InlineData(Screen)]
+    public void Every_ray_reaction_of_a_tile_asks_for_the_dwell_confirm_with_the_cursors_delay(string form)
+    {
+        using var project = new MenuProject();
+        using var world = new MenuWorld(project);
+        var tile = Tile(world, form, MenuProject.SizedScene, []);
+
+        var reactions = tile.SceneObject.GetComponentsInChildren<Vantage.VR.RayInputReaction>(includeInactive: true);
+
+        Assert.All(reactions, r => Assert.True(r.gazeDelayClickConfirm && !r.gazeDelayClickConfirmUseCustomTime, r.SceneObject.Name));
+        if (tile is MenuItemMeshView mesh)
+        {
+            // Both action buttons, cancel, delete.
+            Assert.Equal(4, reactions.Count);
+            Assert.Equal(MenuItemMeshView.TileSize, mesh.imageRenderController!.GetComponent<Vantage.Foundation.RoundCornerQuad>()!.quadSize);
+            Assert.Equal(new Vector3(0f, -0.6f, -0.05f), mesh.centerPosGO!.LocalPosition);
+            Assert.Equal(new Vector3(-0.8f, -0.6f, -0.05f), mesh.leftPosGO!.LocalPosition);
+            Assert.Equal(new Vector3(0.8f, -0.6f, -0.05f), mesh.rightPosGO!.LocalPosition);
+        }
+        else
+        {
+            // Every button (play, streaming, download, cancel, delete) is one a ray confirms.
+            var buttons = tile.SceneObject.GetComponentsInChildren<Button>(includeInactive: true);
+            Assert.Equal(5, buttons.Count);
+            Assert.All(buttons, b => Assert.NotNull(b.GetComponent<Vantage.VR.ButtonWrapper>()));
+        }
+    }
+
+    [Theory]
+    [InlineData(Mesh)]
+    [InlineData(Screen)]
     public void A_scene_not_downloaded_goes_from_not_prepared_to_not_downloaded_with_its_04_MB_shown_as_1_MB(string form)
     {
         using var project = new MenuProject();
