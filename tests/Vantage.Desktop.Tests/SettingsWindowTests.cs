@@ -115,7 +115,7 @@ public sealed class SettingsWindowTests
         using (var window = PlayerWindow.Start(data, project.Server.BaseAddress))
         {
             await OpenLibrarySettingsAsync(window);
-            var shot = await window.ScreenshotAsync(folder, "library-settings");
+            var shot = await Grab(window, folder, "library-settings");
             var streaming = await window.OnMainThreadAsync(world => Panel(world).streamingToggle!.IsOn);
             Assert.True(streaming, "a new user starts with streaming on");
             var (edge, shade) = await window.OnMainThreadAsync(world =>
@@ -134,7 +134,7 @@ public sealed class SettingsWindowTests
             await OpenLibrarySettingsAsync(again);
             var shown = await again.OnMainThreadAsync(world => (Panel(world).streamingToggle!.IsOn, Panel(world).streamQualityGroup!.ActiveSelf, DataContainer.instance.userSettingData.enableStreaming));
             Assert.Equal((false, false, false), shown);
-            await again.ScreenshotAsync(folder, "library-settings-again");
+            await Grab(again, folder, "library-settings-again");
         }
     }
 

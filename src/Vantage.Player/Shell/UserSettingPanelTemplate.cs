@@ -33,8 +33,8 @@ public static class UserSettingPanelTemplate
     const float TitleHeight = 60f;
     const float FontSize = 24f;
 
-    /// <summary>The blocker's and the text page's distance in front of the rows, in canvas units.</summary>
-    public const float BlockerDepth = 2f;
+    /// <summary>How far the controls, and the blocker over them, stand in front of the panel, in canvas units.</summary>
+    public const float ControlDepth = 1f, BlockerDepth = 3f;
 
     static readonly Color RowColor = new(1f, 1f, 1f, 0.06f), BoxColor = new(1f, 1f, 1f, 0.9f), CheckColor = new(0.15f, 0.55f, 0.95f, 1f);
 
@@ -45,6 +45,9 @@ public static class UserSettingPanelTemplate
         rect.SizeDelta = PanelSize;
         var background = root.AddComponent<Image>();
         root.AddComponent<CanvasGroup>();
+        // The panel catches rays (confirming nothing), so a gaze on it never reaches what lies behind;
+        // its rows and close button stand a little in front of it.
+        RayReaction(root).gazeDelayClickConfirm = false;
         var title = UIFactory.CreateText(root.Transform, LocalizeReader.GetString(TitleKey), 30f, new Vector2(PanelSize.X - 2 * Inset, TitleHeight));
         title.SceneObject.Name = "Title";
         title.Color = Color.White;
@@ -64,6 +67,7 @@ public static class UserSettingPanelTemplate
         layout.ChildControlHeight = false;
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
+        rows.Transform.LocalPosition = rows.Transform.LocalPosition with { Z = -ControlDepth };
 
         var (controllerGroup, controllerToggle) = ToggleRow(rows.Transform, "ControllerGroup", ControllerKey);
         var (analyticGroup, analyticToggle) = ToggleRow(rows.Transform, "AnalyticGroup", AnalyticKey);
@@ -103,6 +107,7 @@ public static class UserSettingPanelTemplate
         if (close.SceneObject.GetComponentInChildren<Text>(true) is { } closeLabel) closeLabel.FontSize = FontSize;
         Confirmable(close);
         Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0f, Inset + 24f));
+        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -ControlDepth };
 
         // In front of the rows, so a ray meets it first; the list's entries outrank it.
         var blocker = UIFactory.CreatePanel(root.Transform, Vector2.Zero, new Color(0f, 0f, 0f, 0.35f));
