@@ -7,7 +7,7 @@ using Vantage.MultiUser;
 using Vantage.Player.Tests.MultiUser;
 using Vantage.Shell;
 using Vantage.Tests.Shared;
-using static Vantage.Player.Tests.Hotspots.QuestionProject;
+using static Vantage.Tests.Shared.QuestionProject;
 using static Vantage.Player.Tests.Hotspots.QuestionWorld;
 
 namespace Vantage.Player.Tests.Hotspots;
