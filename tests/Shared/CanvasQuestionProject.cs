@@ -23,6 +23,9 @@ static class CanvasQuestionProject
     /// <summary>Milliseconds before the chosen answer resolves, and how long a result shows.</summary>
     public const int ResolveMs = 1500, ShowResultMs = 1000;
 
+    /// <summary>The content box in a size value: 600 × 337 canvas units.</summary>
+    public const int BoxSize = 30;
+
     /// <summary>The question box and the answer cells in size values: 200 × 112.5 and 120 × 67.5 canvas units.</summary>
     public const int QuestionBoxSize = 10, AnswerBoxSize = 6;
     public const string QuestionText = "Which one?";
@@ -68,7 +71,7 @@ static class CanvasQuestionProject
         var hotspot = HotspotProject.Link(type, longitude, 0f, type: type);
         hotspot["attributes"] = new JsonObject
         {
-            ["pauseVideo"] = false, ["audioUrl"] = QuestionTone, ["audioLoop"] = true, ["volume"] = 50,
+            ["pauseVideo"] = false, ["sizeValue"] = BoxSize, ["audioUrl"] = QuestionTone, ["audioLoop"] = true, ["volume"] = 50,
             ["questionText"] = QuestionText, ["questionTextSize"] = 20, ["questionBoxSize"] = QuestionBoxSize,
             ["questionTextColor"] = "#FFFFFF", ["questionBackgroundColor"] = Html(QuestionColour),
             ["answerTextSize"] = 16, ["answerTextColor"] = "#FFFFFF", ["answerBoxSize"] = AnswerBoxSize,
