@@ -195,6 +195,37 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void The_session_start_reaches_every_device_and_the_library_return_every_other_one()
+    {
+        using var device = DeviceWithScenes();
+        using var rig = new PlayerSessionRig(device);
+        var peers = rig.HostWith(2);
+        using var log = new LogCapture();
+
+        // The host's session start: a client call on every device, the host too (which has no prepare scene here).
+        Assert.True(rig.Local.CmdDelaySwitchSceneOnAll());
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdDelaySwitchSceneOnAll"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: RpcDelaySwitchSceneOnAll "));
+        Assert.Equal(1, log.Count(LogLevel.Error, "NETWORK: RpcDelaySwitchSceneOnAll no \"PrepareScripts\""));
+        Assert.All(peers, p => Assert.Single(p.ArgsOf("RpcDelaySwitchSceneOnAll")));
+
+        // A client's return to the library: the host and the other client.
+        peers[1].Command("CmdBackToProjectLibOnAllExceptSender", "");
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdBackToProjectLibOnAllExceptSender"));
+        Assert.Single(peers[0].ArgsOf("TargetBackToProjectLibrary"));
+        Assert.Empty(peers[1].ArgsOf("TargetBackToProjectLibrary"));
+
+        // A command on an object the sender does not own runs nothing.
+        var notMine = (RecordingPlayer)peers[0].Session.Objects.Single(o => o.netId == peers[1].Local.netId);
+        Assert.True(notMine.SendCommand("CmdBackToProjectLibOnAllExceptSender"));
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdBackToProjectLibOnAllExceptSender"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "NetSessionManager: command refused, the sending connection does not own the object"));
+    }
+
+    [Fact]
     public void Menu_plays_run_on_every_device_the_sender_included_only_after_passing_the_host()
     {
         using var world = new MenuHotspotWorld("3d");
@@ -260,5 +291,38 @@ public sealed class PlayerTests
         Assert.Equal(QuestionWorld.Hex(Colours.Wrong), StyleColour(training.trainingBox!.answerScripts[0]));
         Assert.Equal([Hex(1, 0)], peers[1].ArgsOf("TargetTrainingBoxAnswerOnOthers"));
         Assert.Empty(peers[0].ArgsOf("TargetTrainingBoxAnswerOnOthers"));
+    }
+}
+
+public sealed class PlayerGazeMarkerTests
+{
+    static string Floats(float x, float y, float z) =>
+        Convert.ToHexString(BitConverter.GetBytes(x)) + Convert.ToHexString(BitConverter.GetBytes(y)) + Convert.ToHexString(BitConverter.GetBytes(z));
+
+    [Fact]
+    public void Another_users_marker_follows_their_gaze_each_frame_and_faces_away_from_the_head()
+    {
+        using var world = new Vantage.Player.Tests.VR.VRWorld();
+        Vantage.Player.Tests.VR.RigFixture.Rig();
+        world.Step(2);
+        var head = Vantage.VR.UserRigManager.instance!.headTransform!;
+        using var rig = new PlayerSessionRig(world.Host);
+        var peer = rig.HostWith(1)[0];
+        var copy = rig.CopyOf(peer);
+        Assert.Same(head, copy._head);
+        var marker = copy._gazePoint!.Transform;
+
+        // No rotation yet: the marker stays.
+        rig.Step(10);
+        Assert.Equal(Vector3.Zero, marker.Position);
+
+        peer.Command("CmdCameraRotationUpdate", Floats(0, 10, 0));
+        rig.Step(40);
+        var target = LanPlayer.GazeTargetOf(new Vector3(0, 10, 0));
+        Assert.True(Vector3.Distance(target, marker.Position) < 0.01f, $"marker at {marker.Position}, target {target}, head at {head.Position}");
+        var forward = Vector3.Transform(Vector3.UnitZ, marker.Rotation);
+        Assert.True(Vector3.Dot(forward, Vector3.Normalize(marker.Position - head.Position)) > 0.999f);
+        // The local player's own marker stays hidden.
+        Assert.False(rig.Local._gazePoint!.ActiveSelf);
     }
 }
