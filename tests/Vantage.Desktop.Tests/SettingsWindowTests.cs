@@ -41,13 +41,15 @@ public sealed class SettingsWindowTests
     static bool Near(Raylib_cs.Color c, Color expected, int tolerance = 30) =>
         Math.Abs(c.R - expected.r * 255f) < tolerance && Math.Abs(c.G - expected.g * 255f) < tolerance && Math.Abs(c.B - expected.b * 255f) < tolerance;
 
-    [Fact]
-    public async Task A_settings_hotspot_shows_the_panel_with_its_rows_checks_and_close_button()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_settings_hotspot_shows_the_panel_with_its_rows_checks_and_close_button(bool testsTable)
     {
         using var project = new HotspotProject([SettingsHotspot()], fixtureHotspots: false);
         using var folder = new TempFolder();
         using var canvasTable = new CanvasTableResources();
-        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, resourcesFolder: canvasTable.Path);
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, resourcesFolder: testsTable ? canvasTable.Path : null);
         await window.WaitForLogAsync(LibraryLoads);
         await ChooseHubAsync(shot => Grab(window, folder, "settings-" + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
         await window.WaitForLogAsync(Finished + HotspotProject.StartScene);
