@@ -106,6 +106,19 @@ public sealed class SettingsWindowTests
                 if (shot[x, y] is { R: > 170, G: > 170, B: > 170 }) ink++;
         Assert.True(ink > 20, "the panel shows no title");
         Assert.True(WhitePixels(shot, at.imprintFrom, at.imprintTo) > 20, "the imprint button shows no label");
+
+        // The quality list opens on a click with its blocker, and a click on an entry chooses it.
+        static UserSettingPanel InBox() => ((Hotspot_SettingBoxUI)MIManager.instance!.managerProcessor!.GeneratedElements.Single()).settingPanelInstance!;
+        await window.ClickAtAsync(_ => InBox().streamQualityDropdown!.Transform.Position);
+        await window.UntilAsync(_ => InBox() is { streamQualityDropdown.IsExpanded: true, blockOverlayGO.ActiveSelf: true }, "the quality list opens with its blocker");
+        await Task.Delay(300);
+        await Grab(window, folder, "settings-quality-list");
+        // An entry's pivot is its top edge: clicked in its middle.
+        await window.ClickAtAsync(_ => RectPoint(InBox().streamQualityDropdown!.DropdownList!.GetComponentsInChildren<Toggle>(true).First().GetComponent<RectTransform>()!, 0.5f, 0.5f));
+        await window.UntilAsync(_ => InBox() is { streamQualityDropdown.IsExpanded: false, blockOverlayGO.ActiveSelf: false }
+            && DataContainer.instance.userSettingData.streamingQuality == MediaQualityType.res4k, "the click on 4K chose it and closed the list");
+        // The screen pointer confirms all it enters: the row behind the entry was not clicked through.
+        Assert.False(await window.OnMainThreadAsync(_ => DataContainer.instance.userSettingData.enableDownloadAllMediaAtStart), "the click went through to the download-all row");
     }
 
     [Fact]
