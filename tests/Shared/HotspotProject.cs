@@ -40,10 +40,11 @@ sealed class HotspotProject : IDisposable
     /// scene (see <see cref="Link"/>), or only them without <paramref name="fixtureHotspots"/>;
     /// <paramref name="multiUser"/> is the hub's multi-user connection ("local" or another text), none: multi-user off;
     /// <paramref name="media"/> are further media of the project, served from its media folder;
-    /// <paramref name="targetHotspots"/> are the target scene's (which the start does not download).
+    /// <paramref name="targetHotspots"/> are the target scene's (which the start does not download);
+    /// <paramref name="missingMedia"/> are listed media whose files are not there (the server answers 404).
     /// </summary>
     public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true, IReadOnlyList<Medium>? media = null,
-        JsonArray? targetHotspots = null)
+        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null)
     {
         string mediaFolder = Path.Combine(folder, "media");
         Directory.CreateDirectory(mediaFolder);
@@ -51,14 +52,15 @@ sealed class HotspotProject : IDisposable
         File.WriteAllBytes(Path.Combine(mediaFolder, "target.png"), Solid(256, 128, TargetColour));
         File.WriteAllBytes(Path.Combine(mediaFolder, "icon.png"), Solid(32, 32, IconColour));
         foreach (var medium in media ?? []) File.WriteAllBytes(Path.Combine(mediaFolder, medium.File), medium.Bytes);
+        IReadOnlyList<Medium> listed = [.. media ?? [], .. missingMedia ?? []];
         var settings = Settings(multiUser);
-        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, media ?? [], null, targetHotspots).ToJsonString());
+        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, null, targetHotspots).ToJsonString());
         File.WriteAllText(Path.Combine(folder, "enrolment.json"), Enrolment(settings).ToJsonString());
         // Started off the calling thread: a test thread may carry the engine's main-thread context, which only frames pump.
         Server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = folder })).GetAwaiter().GetResult();
         // Addresses with a query name the server, so they are written once it has one (it reads the root at every request).
         if (media?.Any(m => m.Query.Length > 0) == true)
-            File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, media, Server.BaseAddress, targetHotspots).ToJsonString());
+            File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, Server.BaseAddress, targetHotspots).ToJsonString());
     }
 
     /// <summary>

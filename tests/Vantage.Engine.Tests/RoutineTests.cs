@@ -132,6 +132,48 @@ public class RoutineTests
     }
 
     [Theory]
+    [InlineData("handle", false)]
+    [InlineData("handle", true)]
+    [InlineData("all of the owner", false)]
+    [InlineData("owner deactivated", true)]
+    public void A_routine_that_stops_itself_finishes_that_step_and_runs_no_later_one(string how, bool inNestedRoutine)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        Routine? self = null;
+        void StopSelf()
+        {
+            switch (how)
+            {
+                case "handle": owner.StopRoutine(self!); break;
+                case "all of the owner": owner.StopAllRoutines(); break;
+                default: owner.SceneObject.SetActive(false); break;
+            }
+        }
+        IEnumerator Closing()
+        {
+            log.Add("before");
+            yield return null;
+            StopSelf();
+            log.Add("rest of the step");
+            yield return null;
+            log.Add("later step");
+        }
+        IEnumerator Outer()
+        {
+            yield return Closing();
+            log.Add("after the nested routine");
+        }
+        self = owner.StartRoutine(inNestedRoutine ? Outer() : Closing());
+        host.Step(3);
+
+        Assert.Equal(["before", "rest of the step"], log);
+        Assert.False(self.IsRunning);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Theory]
     [InlineData("destroy object")]
     [InlineData("destroy component")]
     [InlineData("deactivate object")]

@@ -12,13 +12,12 @@ public sealed class Image : Graphic, ILayoutElement
     public enum ImageType { Simple, Sliced, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial360 }
 
-
     Sprite? sprite;
     ImageType type;
     FillMethod fillMethod;
     int fillOrigin;
     float fillAmount = 1f, pixelsPerUnitMultiplier = 1f;
-    bool fillClockwise = true, fillCenter = true;
+    bool fillClockwise = true, fillCenter = true, preserveAspect;
 
     public Sprite? Sprite { get => sprite; set { if (!ReferenceEquals(sprite, value)) { sprite = value; SetAllDirty(); } } }
     public ImageType Type { get => type; set { type = value; SetAllDirty(); } }
@@ -30,6 +29,12 @@ public sealed class Image : Graphic, ILayoutElement
     public float FillAmount { get => fillAmount; set { value = Math.Clamp(value, 0f, 1f); if (fillAmount != value) { fillAmount = value; SetVerticesDirty(); } } }
     public bool FillClockwise { get => fillClockwise; set { fillClockwise = value; SetVerticesDirty(); } }
     public bool FillCenter { get => fillCenter; set { fillCenter = value; SetVerticesDirty(); } }
+
+    /// <summary>
+    /// A simple image draws its sprite at the sprite's aspect ratio, as large as fits the
+    /// rectangle and centred in it (letterboxed); without a sprite the colour still fills.
+    /// </summary>
+    public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect != value) { preserveAspect = value; SetVerticesDirty(); } } }
 
     /// <summary>Scales how large a sliced sprite's borders are drawn (2 draws them half as wide).</summary>
     public float PixelsPerUnitMultiplier
@@ -64,9 +69,22 @@ public sealed class Image : Graphic, ILayoutElement
                 Filled(vh, r, c);
                 break;
             default:
-                Quad(vh, r, SpriteUV, c);
+                Quad(vh, preserveAspect ? Letterboxed(r) : r, SpriteUV, c);
                 break;
         }
+    }
+
+    Rect Letterboxed(Rect r)
+    {
+        if (sprite is null || r.width <= 0f || r.height <= 0f) return r;
+        float aspect = sprite.Rect.width / sprite.Rect.height;
+        if (r.width / r.height > aspect)
+        {
+            float w = r.height * aspect;
+            return new Rect(r.xMin + (r.width - w) * 0.5f, r.yMin, w, r.height);
+        }
+        float h = r.width / aspect;
+        return new Rect(r.xMin, r.yMin + (r.height - h) * 0.5f, r.width, h);
     }
 
     static void Quad(VertexHelper vh, Rect r, Rect uv, Color32 c)

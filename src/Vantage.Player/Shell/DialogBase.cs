@@ -49,6 +49,22 @@ public abstract class DialogBase : Component, IRecyclableSceneObject
         return dialog;
     }
 
+    /// <summary>
+    /// <see cref="CreateDialogBase"/> for a template that must carry a <typeparamref name="T"/>; a copy
+    /// carrying another dialog is closed at once and null is returned, logged.
+    /// </summary>
+    protected static T? CreateDialogOf<T>(Template? template, Transform? parent) where T : DialogBase
+    {
+        var dialogBase = CreateDialogBase(template, parent);
+        if (dialogBase is T dialog) return dialog;
+        if (dialogBase is not null)
+        {
+            Log.Error($"{typeof(T).Name}.CreateDialog() the template carries another dialog, template={template!.Name}");
+            dialogBase.CloseDialogImmediate();
+        }
+        return null;
+    }
+
     /// <summary>Switches the animation off when <paramref name="hide"/>, on otherwise.</summary>
     public void SetHide(bool hide)
     {

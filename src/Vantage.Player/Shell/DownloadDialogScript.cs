@@ -52,16 +52,8 @@ public sealed class DownloadDialogScript : DialogBase
     /// </summary>
     public static DownloadDialogScript? CreateDialog(Template? template, bool enableStream, float downloadFileSize, Action<bool>? clickAction, Transform? parent)
     {
-        var dialogBase = CreateDialogBase(template, parent);
-        if (dialogBase is not DownloadDialogScript dialog)
-        {
-            if (dialogBase is not null)
-            {
-                Log.Error($"DownloadDialogScript.CreateDialog() the template carries another dialog, template={template!.Name}");
-                dialogBase.CloseDialogImmediate();
-            }
-            return null;
-        }
+        var dialog = CreateDialogOf<DownloadDialogScript>(template, parent);
+        if (dialog is null) return null;
         dialog.enableStream = enableStream;
         dialog.onClickAction = clickAction;
         dialog.dialogBackground?.SetColor(DefaultMediaAssetContainer.colorDarkShade);

@@ -105,19 +105,8 @@ public static class ProjectLibraryScene
         return holder.SceneObject;
     }
 
-    /// <summary>The settings panel: an empty panel with its close button.</summary>
-    public static Template SettingPanelTemplate() => new("UserSettingPanel", root =>
-    {
-        var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(600f, 400f);
-        root.AddComponent<Image>().Color = new Color(0.16f, 0.2f, 0.3f, 1f);
-        root.AddComponent<CanvasGroup>();
-        var close = UIFactory.CreateButton(root.Transform, LocalizeReader.GetString(CloseKey), new Vector2(160f, 44f));
-        close.SceneObject.Name = "CloseButton";
-        RayConfirmable(close);
-        Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
-        root.AddComponent<UserSettingPanel>().closeButton = close;
-    });
+    /// <summary>The settings panel.</summary>
+    public static Template SettingPanelTemplate() => UserSettingPanelTemplate.Create();
 
     /// <summary>One hub: a button with the hub's icon above its name and a loading bar over the icon.</summary>
     public static Template EntryTemplate() => new("HubEntry", root =>

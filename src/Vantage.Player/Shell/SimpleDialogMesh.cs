@@ -40,16 +40,8 @@ public sealed class SimpleDialogMesh : DialogBase
     public static SimpleDialogMesh? CreateDialog(Template? template, string newQuestion, bool isTrueFalse, string? okButtonStr,
         string? cancelButtonStr, Action<bool>? clickAction, Transform? parent)
     {
-        var dialogBase = CreateDialogBase(template, parent);
-        if (dialogBase is not SimpleDialogMesh dialog)
-        {
-            if (dialogBase is not null)
-            {
-                Log.Error($"SimpleDialogMesh.CreateDialog() the template carries another dialog, template={template!.Name}");
-                dialogBase.CloseDialogImmediate();
-            }
-            return null;
-        }
+        var dialog = CreateDialogOf<SimpleDialogMesh>(template, parent);
+        if (dialog is null) return null;
         dialog.onClickAction = clickAction;
         if (dialog.questionText is not null) dialog.questionText.Text = newQuestion ?? "";
         dialog.cancelGroup?.SetActive(isTrueFalse);
