@@ -86,6 +86,7 @@ public sealed class DesktopHost
                 AacDecoder = ShimAudioDecoder.DecodeAac,
                 UrlLauncher = options.UrlLauncher ?? DefaultUrlLauncher(),
             };
+            if (options.LanSession is { } lan) services.LanSession = lan;
             world = new World(services);
             World.Current = world;
             world.Render.MaxTextureSize = maxTextureSize;

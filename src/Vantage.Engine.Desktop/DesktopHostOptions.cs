@@ -20,6 +20,9 @@ public sealed class DesktopHostOptions
     /// <summary>Where the world's audio mix goes in place of the sound card (tests give a <see cref="FakeAudioOutput"/>); null opens the sound card.</summary>
     public IAudioOutput? AudioOutput { get; init; }
 
+    /// <summary>Handed to the world's platform services as its local-network values; null: the product values.</summary>
+    public Vantage.Engine.Networking.LanSessionOptions? LanSession { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

@@ -38,20 +38,38 @@ sealed class HotspotProject : IDisposable
     /// <summary>
     /// The project with <paramref name="extra"/> hotspots on the wire after the three of the start
     /// scene (see <see cref="Link"/>), or only them without <paramref name="fixtureHotspots"/>;
-    /// <paramref name="multiUser"/> is the hub's multi-user connection ("local" or another text), none: multi-user off.
+    /// <paramref name="multiUser"/> is the hub's multi-user connection ("local" or another text), none: multi-user off;
+    /// <paramref name="media"/> are further media of the project, served from its media folder;
+    /// <paramref name="targetHotspots"/> are the target scene's (which the start does not download);
+    /// <paramref name="missingMedia"/> are listed media whose files are not there (the server answers 404).
     /// </summary>
-    public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true)
+    public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true, IReadOnlyList<Medium>? media = null,
+        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null)
     {
-        string media = Path.Combine(folder, "media");
-        Directory.CreateDirectory(media);
-        File.WriteAllBytes(Path.Combine(media, "start.png"), Solid(256, 128, StartColour));
-        File.WriteAllBytes(Path.Combine(media, "target.png"), Solid(256, 128, TargetColour));
-        File.WriteAllBytes(Path.Combine(media, "icon.png"), Solid(32, 32, IconColour));
+        string mediaFolder = Path.Combine(folder, "media");
+        Directory.CreateDirectory(mediaFolder);
+        File.WriteAllBytes(Path.Combine(mediaFolder, "start.png"), Solid(256, 128, StartColour));
+        File.WriteAllBytes(Path.Combine(mediaFolder, "target.png"), Solid(256, 128, TargetColour));
+        File.WriteAllBytes(Path.Combine(mediaFolder, "icon.png"), Solid(32, 32, IconColour));
+        foreach (var medium in media ?? []) File.WriteAllBytes(Path.Combine(mediaFolder, medium.File), medium.Bytes);
+        IReadOnlyList<Medium> listed = [.. media ?? [], .. missingMedia ?? []];
         var settings = Settings(multiUser);
-        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots).ToJsonString());
+        File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, null, targetHotspots).ToJsonString());
         File.WriteAllText(Path.Combine(folder, "enrolment.json"), Enrolment(settings).ToJsonString());
         // Started off the calling thread: a test thread may carry the engine's main-thread context, which only frames pump.
         Server = Task.Run(() => LocalContentServer.StartAsync(new ContentServerOptions { ProjectFolder = folder })).GetAwaiter().GetResult();
+        // Addresses with a query name the server, so they are written once it has one (it reads the root at every request).
+        if (media?.Any(m => m.Query.Length > 0) == true)
+            File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, Server.BaseAddress, targetHotspots).ToJsonString());
+    }
+
+    /// <summary>
+    /// A further medium: its file in the media folder, at every quality named. With a <paramref name="Query"/> its
+    /// addresses are absolute ones on the server with that query appended (as a server may hand them out).
+    /// </summary>
+    public sealed record Medium(int Id, string File, byte[] Bytes, string Mime, string VrType = "2D", string Query = "")
+    {
+        public string[] Qualities { get; init; } = ["raw", "HD", "fullHD", "4k", "thumb"];
     }
 
     public LocalContentServer Server { get; }
@@ -93,7 +111,7 @@ sealed class HotspotProject : IDisposable
         ["enableVoiceChat"] = false, ["hideGazePointsOnStart"] = false,
     };
 
-    static JsonObject Root(JsonObject settings, JsonArray? extra, bool fixtureHotspots)
+    static JsonObject Root(JsonObject settings, JsonArray? extra, bool fixtureHotspots, IReadOnlyList<Medium> media, string? baseAddress, JsonArray? targetHotspots)
     {
         var doorShown = new JsonObject
         {
@@ -112,11 +130,14 @@ sealed class HotspotProject : IDisposable
         {
             ["success"] = true, ["code"] = 0, ["reason"] = "", ["updated"] = 1768035600, ["loadingStory"] = new JsonArray(),
             ["settings"] = settings.DeepClone(),
-            ["scenes"] = new JsonArray(Scene(StartScene, "Hotspot start", hotspots), Scene(TargetScene, "Hotspot target", [])),
-            ["media"] = new JsonArray(
-                Medium(StartScene, "start", "start.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
-                Medium(TargetScene, "target", "target.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
-                Medium(IconMedia, "icon", "icon.png", "2D", ["raw", "thumb"])),
+            ["scenes"] = new JsonArray(Scene(StartScene, "Hotspot start", hotspots), Scene(TargetScene, "Hotspot target", (JsonArray?)targetHotspots?.DeepClone() ?? [])),
+            ["media"] = new JsonArray([
+                MediumJson(StartScene, "start", "start.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
+                MediumJson(TargetScene, "target", "target.png", "360", ["raw", "HD", "fullHD", "4k", "thumb"]),
+                MediumJson(IconMedia, "icon", "icon.png", "2D", ["raw", "thumb"]),
+                .. media.Select(m => MediumJson(m.Id, Path.GetFileNameWithoutExtension(m.File),
+                    m.Query.Length > 0 && baseAddress is not null ? $"{baseAddress}{LocalContentServer.PathMedia}{m.File}?{m.Query}" : m.File,
+                    m.VrType, m.Qualities, m.Mime, m.Bytes.Length))]),
             // Known to the scene from its load on, so the link's condition reads it and a test can set it.
             ["variables"] = new JsonArray(new JsonObject { ["var"] = DoorVariable, ["value"] = "0", ["scope"] = "scene", ["scopeObjectId"] = StartScene }),
         };
@@ -128,14 +149,20 @@ sealed class HotspotProject : IDisposable
         ["hotspots"] = hotspots, ["controls"] = new JsonArray(), ["meta"] = new JsonObject(),
     };
 
-    static JsonObject Medium(int id, string name, string file, string vrType, string[] qualities)
+    // The server fills in the sizes of the files it names; an absolute address's are given here.
+    static JsonObject MediumJson(int id, string name, string file, string vrType, string[] qualities, string mime = "image/png", long size = 0)
     {
         var urls = new JsonObject();
-        foreach (string quality in qualities) urls[quality] = file;
+        var sizes = new JsonObject();
+        foreach (string quality in qualities)
+        {
+            urls[quality] = file;
+            if (file.Contains("://", StringComparison.Ordinal)) sizes[quality] = size;
+        }
         return new JsonObject
         {
-            ["mediaId"] = id, ["name"] = name, ["mime"] = "image/png", ["created"] = "2026-01-05T10:00:00Z",
-            ["vrType"] = vrType, ["stereoType"] = "mono", ["urls"] = urls, ["filesizes"] = new JsonObject(),
+            ["mediaId"] = id, ["name"] = name, ["mime"] = mime, ["created"] = "2026-01-05T10:00:00Z",
+            ["vrType"] = vrType, ["stereoType"] = "mono", ["urls"] = urls, ["filesizes"] = sizes,
         };
     }
 

@@ -128,6 +128,7 @@ sealed class MediaSceneWindow : IDisposable
         var options = new DesktopHostOptions
         {
             DataFolder = folder.Combine("data-" + Guid.NewGuid().ToString("N")),
+            LanSession = Vantage.Engine.Networking.LanSessionOptions.CreateLoopback(),
             ResourcesFolder = setup.ElementRows is { } rows ? Resources(rows) : Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = Width,
             Height = Height,

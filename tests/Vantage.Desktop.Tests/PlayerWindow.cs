@@ -62,6 +62,7 @@ sealed class PlayerWindow : IDisposable
         var options = new DesktopHostOptions
         {
             DataFolder = dataFolder,
+            LanSession = Vantage.Engine.Networking.LanSessionOptions.CreateLoopback(),
             ResourcesFolder = resourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = width,
             Height = height,

@@ -36,6 +36,7 @@ static class WindowRun
         var options = new DesktopHostOptions
         {
             DataFolder = folder.Combine("data"),
+            LanSession = Vantage.Engine.Networking.LanSessionOptions.CreateLoopback(),
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = width,
             Height = height,

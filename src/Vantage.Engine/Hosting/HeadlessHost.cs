@@ -1,3 +1,5 @@
+using Vantage.Engine.Networking;
+
 namespace Vantage.Engine;
 
 /// <summary>
@@ -23,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         resourcesPath ??= Path.Combine(AppContext.BaseDirectory, "assets");
         Clock = new ManualClock();
         var services = platform?.Invoke(dataFolder, resourcesPath) ?? new PlatformServices(dataFolder, resourcesPath, isEditor);
+        // Sessions of a headless world stay on this machine.
+        services.LanSession = LanSessionOptions.CreateLoopback();
         World = new World(services, Clock);
         World.Audio.Output = AudioOutput;
         previous = World.Current;

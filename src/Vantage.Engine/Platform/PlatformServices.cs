@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Reflection;
+using Vantage.Engine.Networking;
 
 namespace Vantage.Engine;
 
@@ -86,6 +87,9 @@ public class PlatformServices
 
     /// <summary>Makes the platform's video players; without a host's own, both kinds are fakes on the engine clock.</summary>
     public VideoPlayerFactory VideoPlayers { get; init; } = VideoPlayerFactory.CreateFake();
+
+    /// <summary>Where local-network sessions run: the product values unless a host or a test gives others.</summary>
+    public LanSessionOptions LanSession { get; set; } = LanSessionOptions.CreateProduct();
 
     /// <summary>Creates a session of the platform's voice chat package; null where the platform has none.</summary>
     public Func<IVoiceChatPackage>? VoiceChatPackage { get; init; }

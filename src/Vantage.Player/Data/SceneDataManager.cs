@@ -171,7 +171,7 @@ public sealed class SceneDataManager : SceneDataManagerBase
     public override void RetrieveFullFileSize(object? context, SceneDataModel sceneData, Action? successCallback, ErrorCallbackDel? failCallback)
     {
         var keys = GetMediaSourceUrlSet(sceneData, true);
-        Log.Info(Invariant($"SceneDataManager.RetrieveFullFileSize_Coroutine(), ready to retrieve the full size of these sources. sceneId={sceneData.id} current={sceneData.current}\r\n sourceIdSet=") + string.Join(", ", keys.Select(k => k.url)));
+        Log.Info(Invariant($"SceneDataManager.RetrieveFullFileSize_Coroutine(), ready to retrieve the full size of these sources. sceneId={sceneData.id} current={sceneData.current}\r\n sourceIdSet=") + string.Join(", ", keys.Select(k => NetworkLogRedactor.Redact(k.url))));
         float fullSize = keys.Sum(k => UrlSizeManager.FileSizeLongToFloatMB(k.fileSize));
         sceneData.SetFullSize(fullSize);
         if (fullSize > 0)
@@ -288,7 +288,7 @@ public sealed class SceneDataManager : SceneDataManagerBase
         if (string.IsNullOrEmpty(path)) return "the downloaded file is not in the cache";
         long length = new FileInfo(path).Length;
         if (length == key.fileSize) return null;
-        Log.Error(Invariant($"SceneDataManager.DownloadScene_Coroutine() downloaded file rejected, its size {length} differs from the announced size {key.fileSize}, url={key.url}"));
+        Log.Error(Invariant($"SceneDataManager.DownloadScene_Coroutine() downloaded file rejected, its size {length} differs from the announced size {key.fileSize}, url=") + NetworkLogRedactor.Redact(key.url));
         CacheManager.RemoveItems([key]);
         return Invariant($"file size {length} differs from the announced size {key.fileSize}");
     }

@@ -461,7 +461,7 @@ public abstract class SceneDataManagerBase
 
     protected static string JoinIds(IEnumerable<int> ids) => string.Join(", ", ids.Select(id => id.ToString(CultureInfo.InvariantCulture)));
 
-    protected static string JoinKeys(IEnumerable<MediaSourceUrlStruct> keys) => string.Join("\r\n", keys.Select(k => k + ", url=" + k.url));
+    protected static string JoinKeys(IEnumerable<MediaSourceUrlStruct> keys) => string.Join("\r\n", keys.Select(k => k + ", url=" + NetworkLogRedactor.Redact(k.url)));
 
     protected static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

@@ -37,7 +37,7 @@ public abstract class ContextLoaderBase : LoaderBase
     {
         if (EngineObject.IsGone(context))
         {
-            string message = ClassName + ": an asynchronous load needs a live host, url=" + url;
+            string message = ClassName + ": an asynchronous load needs a live host, url=" + NetworkLogRedactor.Redact(url);
             Log.Error(message);
             SetError(message);
             return false;

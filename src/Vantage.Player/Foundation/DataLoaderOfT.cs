@@ -17,7 +17,7 @@ public abstract class DataLoader<T> : DataLoader where T : class
         else if (!VexEngineLibUtility.IsUrlValid(url) || !DataRequest.CanRead(url))
         {
             // Only web addresses and the app's own file addresses are read: no other scheme, no other file.
-            Log.Error("DataLoader: url not valid, url=" + url);
+            Log.Error("DataLoader: url not valid, url=" + NetworkLogRedactor.Redact(url));
             refusal = "DataLoader: url not valid";
         }
         if (refusal is not null)
@@ -106,7 +106,7 @@ public abstract class DataLoader<T> : DataLoader where T : class
 
     protected override void LoadFinished()
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} LoadFinished. \r\nurl={1}", ClassName, url));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} LoadFinished. \r\nurl={1}", ClassName, NetworkLogRedactor.Redact(url)));
         try
         {
             string? failure = IsRequestError() ? GetErrorMessage() : null;
@@ -122,7 +122,7 @@ public abstract class DataLoader<T> : DataLoader where T : class
                 return;
             }
             errorMessage = ClassName + ": " + failure;
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} async failed, error={1} \r\nurl={2}", ClassName, failure, url));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} async failed, error={1} \r\nurl={2}", ClassName, failure, NetworkLogRedactor.Redact(url)));
             success = false;
             InvokeEach(errorCallback, errorMessage);
         }

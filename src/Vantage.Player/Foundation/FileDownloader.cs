@@ -277,13 +277,13 @@ public abstract class FileDownloader : ContextLoaderBase
         {
             if (!File.Exists(tempFilePath))
             {
-                Log.Warning("FileDownloaderBase: download async failed, downloaded file not exist. \r\nurl=" + url);
+                Log.Warning("FileDownloaderBase: download async failed, downloaded file not exist. \r\nurl=" + NetworkLogRedactor.Redact(url));
                 success = false;
             }
             else if (statusFailed || progress < 100)
             {
                 DeleteTempFile();
-                if (progress < 100) Log.Warning("FileDownloaderBase: download async failed. file has not finished downloading. \r\nurl=" + url);
+                if (progress < 100) Log.Warning("FileDownloaderBase: download async failed. file has not finished downloading. \r\nurl=" + NetworkLogRedactor.Redact(url));
                 success = false;
             }
             else MoveToFinalName();
@@ -305,7 +305,7 @@ public abstract class FileDownloader : ContextLoaderBase
 
     void MoveToFinalName()
     {
-        Log.Info("FileDownloaderBase: download async finished successfully. \r\nurl=" + url);
+        Log.Info("FileDownloaderBase: download async finished successfully. \r\nurl=" + NetworkLogRedactor.Redact(url));
         foreach (string extension in VideoExtensions)
         {
             if (!fileName.Contains(extension, StringComparison.Ordinal)) continue;

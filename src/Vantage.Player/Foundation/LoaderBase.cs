@@ -13,7 +13,7 @@ public abstract class LoaderBase
         finished = false;
         success = false;
         errorMessage = "";
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} created.\r\nurl={1}", ClassName, url));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} created.\r\nurl={1}", ClassName, NetworkLogRedactor.Redact(url)));
     }
 
     /// <summary>What to load: a URL, a file path, a resource sub-path or an asset name, by loader.</summary>

@@ -20,7 +20,7 @@ public class OnlineFileDownloader : FileDownloader
         if (!finished && !HttpUrlPolicy.IsAllowed(url, out _))
         {
             // A server-given "file://" or other scheme must not copy local files into the cache.
-            Log.Error("OnlineFileDownloader: only http and https addresses are downloaded, url=" + url);
+            Log.Error("OnlineFileDownloader: only http and https addresses are downloaded, url=" + NetworkLogRedactor.Redact(url));
             SetError("FileDownloaderBase: url not valid.");
         }
         Begin();
@@ -77,20 +77,20 @@ public class OnlineFileDownloader : FileDownloader
 
         if (timedOut)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror= wait time out.", url));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror= wait time out.", NetworkLogRedactor.Redact(url)));
             errorMessage = "EngineWebRequest issue: download onhold timeout.";
             statusFailed = true;
             client?.Abort();
         }
         else if (client is null)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror= client is deleted.", url));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror= client is deleted.", NetworkLogRedactor.Redact(url)));
             errorMessage = "EngineWebRequest issue: client is deleted, download is aborted.";
             statusFailed = true;
         }
         else if (client.error.Length > 0)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror={1}", url, client.error));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "OnlineFileDownloader failed. url={0}\r\nerror={1}", NetworkLogRedactor.Redact(url), client.error));
             errorMessage = "EngineWebRequest issue: " + client.error;
             statusFailed = true;
         }

@@ -80,7 +80,7 @@ public static class UrlSizeManager
             url = newUrl;
             if (successCallback is not null) successEvent += successCallback;
             if (failCallback is not null) failEvent += failCallback;
-            Log.Info("UrlSizeManager.UrlSizeRequestStatus.UrlSizeRequestStatus(): Ctor, url=" + newUrl);
+            Log.Info("UrlSizeManager.UrlSizeRequestStatus.UrlSizeRequestStatus(): Ctor, url=" + NetworkLogRedactor.Redact(newUrl));
             var mainThread = World.Current?.MainThread ?? SynchronizationContext.Current;
             if (!HttpUrlPolicy.IsAllowed(newUrl, out var uri))
             {

@@ -67,7 +67,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
 
     static void SetLabel(Button? button, string label)
     {
-        if (button?.SceneObject.GetComponentInChildren<Text>() is { } text) text.text = label;
+        if (button?.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.text = label;
     }
 
     public override void SetView(MenuElementItemDataModel menuItem, SceneDataModel scene, Action<int, bool>? playCallback)
@@ -270,7 +270,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         view.loadingGroup = loading;
         view.downloadButtonGO = download.SceneObject;
         view.downloadButton = download;
-        view.downloadButtonText = download.SceneObject.GetComponentInChildren<Text>();
+        view.downloadButtonText = download.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         view.streamingButtonGO = streaming.SceneObject;
         view.streamingButton = streaming;
         view.totalDataSizeText = total;
@@ -326,7 +326,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         rect.SetAnchors(anchorMin, anchorMax);
         rect.Set(Vector2.Zero, Vector2.Zero);
         if (button.TargetGraphic is { } graphic) graphic.Color = colour;
-        if (button.SceneObject.GetComponentInChildren<Text>() is { } text)
+        if (button.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = Color.White;
             text.FontSize = 15f;

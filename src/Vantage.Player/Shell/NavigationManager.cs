@@ -3,6 +3,7 @@ using System.Globalization;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Hotspots;
 using Vantage.Media;
 using Vantage.VR;
 
@@ -104,6 +105,7 @@ public sealed class NavigationManager
         SceneCommandModel? overrideEndAction, bool sendCommandToServer, bool waitForServerLoadSceneCommand)
     {
         Log.Info("SCENE DEBUG: NavigationManager StartLoadScene");
+        ResetTrainingBoxEvents();
         var data = DataContainer.instance;
         if (data.sceneDataManager is not { } catalogue)
         {
@@ -140,6 +142,14 @@ public sealed class NavigationManager
             }
         }
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
+    }
+
+    // A training box must not answer or send while its scene is being left.
+    static void ResetTrainingBoxEvents()
+    {
+        if (World.Current is not { } world) return;
+        foreach (var obj in world.AllObjects())
+            if (obj.GetComponent<Hotspot_TrainingBoxMesh>() is { } training) training.ResetEvents();
     }
 
     // The record of the visit and its main media source, which must be visual.

@@ -126,10 +126,8 @@ public sealed class UserSettingPanel : Component
         textPage.SetContentTextColor(Color.White);
         textPage.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -10f);
         textPage.CloseRequestEvent += CloseTextOverlay;
-        // The page catches rays, so a gaze on it never reaches the rows behind; its close button outranks it.
-        if (page.GetComponent<BoxCollider>() is null) page.AddComponent<BoxCollider>();
-        if (page.GetComponent<UIColliderSetter>() is null) page.AddComponent<UIColliderSetter>();
-        if (page.GetComponent<RayInputReaction>() is null) page.AddComponent<RayInputReaction>();
+        // The page keeps rays from the rows behind it; its close button, high-priority, still takes them.
+        if (page.GetComponent<RayInputReaction>() is null) UserSettingPanelTemplate.Catcher(page);
         if (textPage.closeButton?.GetComponent<RayInputReaction>() is { } close) close.highPriority = true;
         page.SetActive(false);
     }

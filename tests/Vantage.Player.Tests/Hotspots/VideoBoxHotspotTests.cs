@@ -246,6 +246,55 @@ public sealed class VideoBoxHotspotTests : IDisposable
     }
 }
 
+public sealed class VideoBoxReuseTests : IDisposable
+{
+    readonly MediaServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    // The element manager hands the pooled element to the next scene's record, which has neither controls nor a close button.
+    [Fact]
+    public void A_pooled_element_reused_without_controls_and_close_button_returns_no_part_twice()
+    {
+        using var world = new HotspotWorld();
+        var source = new MediaSourceData(9, MediaSourceType.video, "clip.mp4", MediaViewType.none, MediaStereoType.none);
+        source.urls[MediaQualityType.resHD] = server.Add("clip.mp4", [0, 0, 0, 1]);
+        world.Catalogue!.AddMediaSourceData([source]);
+        var table = MIDefineObject.Load(MediaScenes.ElementTemplatesResource);
+        HotspotData Model(bool controls, bool hideClose) => new()
+        {
+            type = HotspotType.videoBox, contentSize = 40, hideCloseButton = hideClose,
+            videoContent = new VideoContentModel(9) { showControl = controls },
+        };
+
+        var manager = world.Manager(table, HotspotWorld.Record("videoBox", Model(controls: true, hideClose: false)));
+        world.ShowAll(manager);
+        world.Host.StepSeconds(0.1f);
+        var first = Assert.IsType<Hotspot_VideoBoxMesh>(manager.managerProcessor!.GeneratedElements.Single());
+        Assert.NotNull(first.playPauseButton);
+        manager.ClearMIElements();
+
+        manager.SetMIData([HotspotWorld.Record("videoBox", Model(controls: false, hideClose: true))]);
+        manager.CreateMIElements();
+        world.ShowAll(manager);
+        world.Host.StepSeconds(0.1f);
+        var reused = Assert.IsType<Hotspot_VideoBoxMesh>(manager.managerProcessor.GeneratedElements.Single());
+        Assert.Same(first, reused);
+        Assert.Equal((null, null, null), ((object?)reused.controlSlidePanel, (object?)reused.closeButton, (object?)reused.playPauseButton));
+        manager.ClearMIElements();
+
+        // Every part went back once: taking more than were made never gives one object twice.
+        var controls = world.World.Templates.Get(Hotspot_VideoBoxMesh.ControlButtonName);
+        var icons = HotspotTemplates.MeshIcon(world.World);
+        var bars = world.World.Templates.Get(nameof(ControlSlideBehaviour));
+        var buttons = new List<object>();
+        for (int i = 0; i < 6; i++) buttons.Add(ObjectPoolSystem.RetrieveFromPooling<InteractiveMeshButton>(controls, null, Vector3.Zero, true)!);
+        for (int i = 0; i < 6; i++) buttons.Add(ObjectPoolSystem.RetrieveFromPooling<InteractiveMeshButton>(icons, null, Vector3.Zero, true)!);
+        for (int i = 0; i < 3; i++) buttons.Add(ObjectPoolSystem.RetrieveFromPooling<ControlSlideBehaviour>(bars, null, Vector3.Zero, true)!);
+        Assert.Equal(buttons.Count, buttons.Distinct().Count());
+    }
+}
+
 static class VideoHotspotTestExtensions
 {
     /// <summary>Confirms the element's trigger icon, whichever form it is.</summary>

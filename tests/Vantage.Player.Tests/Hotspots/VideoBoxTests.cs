@@ -64,8 +64,11 @@ public sealed class VideoBoxTests : IDisposable
         world.Until(() => box.Finished, "the end was not reported");
         Assert.True(box.Fake.isFinished);
 
+        // No pause after the end: the player, started again behind the box's back, keeps playing.
+        box.Fake.Play();
         box.Play(false);
         Assert.True(box.Finished);
+        Assert.True(box.Fake.isPlaying, "SetPlayVideo(false) after the end paused the player");
         box.Play(true);
         world.Until(() => box.Player.IsPlaying() && !box.Finished, "the finished clip did not start again");
         Assert.True(box.Player.GetCurrentTimeMs() < 200, $"time {box.Player.GetCurrentTimeMs()}");
@@ -125,23 +128,37 @@ public sealed class VideoBoxTests : IDisposable
         Assert.True(changed >= 2);
     }
 
-    [Fact]
-    public void The_canvas_box_takes_its_address_from_the_key_and_shows_its_close_graphic_from_the_first_frame()
+    [Theory]
+    [InlineData(VideoPixelFormat.RGBA)]
+    [InlineData(VideoPixelFormat.I420)]
+    public void The_canvas_box_takes_its_address_from_the_key_and_shows_its_close_graphic_from_the_first_frame(VideoPixelFormat format)
     {
         using var world = new HotspotWorld();
         var box = Take(world, canvas: true);
         var view = box.UI!;
         Assert.Equal(server.Url("clip.mp4"), view.videoUrl);
         var graphic = view.closeButton!.TargetGraphic!;
+        box.Fake.format = format;
         view.LoadVideo();
         Assert.False(graphic.Enabled);
         Assert.Equal(server.Url("clip.mp4"), box.Fake.clip!.sourcePath);
         world.Until(() => box.Fake.planes.Count > 0, "no first frame");
         world.Host.Step();
         Assert.True(graphic.Enabled);
-        // The frame is shown through the picture's own material.
-        Assert.Same(box.Fake.planes[0], view.videoImage!.Texture);
-        Assert.Equal(ShaderNames.Unlit, view.videoImage.Material!.ShaderName);
+        // The frame is shown through the picture's own material, the planes of I420 through the YUV program,
+        // blended and queued as the canvas's graphics, so the box's background does not cover it.
+        var material = view.videoImage!.Material!;
+        Assert.Same(box.Fake.planes[0], view.videoImage.Texture);
+        Assert.Equal(format == VideoPixelFormat.I420 ? ShaderNames.VideoYuv : ShaderNames.Unlit, material.ShaderName);
+        if (format == VideoPixelFormat.I420)
+            Assert.Equal((box.Fake.planes[1], box.Fake.planes[2]), (material.GetTexture(ShaderProperty.UTex), material.GetTexture(ShaderProperty.VTex)));
+        Assert.Equal((BlendMode.Alpha, false, RenderQueue.Transparent), (material.Blend, material.ZWrite, material.RenderQueue));
+        // Later frames update the same textures: the image keeps its texture and material.
+        view.SetPlayVideo(true);
+        UntilPlaying(world, box);
+        world.Host.Step(10);
+        Assert.Same(material, view.videoImage.Material);
+        Assert.Same(box.Fake.planes[0], view.videoImage.Texture);
     }
 
     [Theory]

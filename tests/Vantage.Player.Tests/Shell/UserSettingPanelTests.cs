@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.UI;
@@ -229,9 +230,10 @@ public sealed class UserSettingPanelTests
         using var world = new SettingPanelWorld();
         var reactions = world.Panel.SceneObject.GetComponentsInChildren<RayInputReaction>(true).ToList();
 
-        // Ten rows' controls, the close button, the blocker and the text page's close button.
+        // Ten rows' controls, the close button, the blocker and the text page's close button; the panel and its text page only catch rays.
         Assert.True(reactions.Count >= 12);
-        Assert.All(reactions.Where(r => r.SceneObject != world.Panel.textPage!.SceneObject), r => Assert.True(r.gazeDelayClickConfirm, r.SceneObject.Name));
+        var catchers = new[] { world.Panel.SceneObject, world.Panel.textPage!.SceneObject };
+        Assert.All(reactions, r => Assert.Equal(!catchers.Contains(r.SceneObject), r.gazeDelayClickConfirm));
         Assert.All(reactions, r => Assert.False(r.gazeDelayClickConfirmUseCustomTime));
     }
 
@@ -250,5 +252,51 @@ public sealed class UserSettingPanelTests
 
         if (!editor) Assert.Null(panel.debugInfo);
         else Assert.Contains($"enableController={DataContainer.instance.userSettingData.enableController}", panel.debugInfo!.infoList!);
+    }
+
+    /// <summary>The reaction a ray from the eye at the origin to that point of the panel picks first, as the pointer and gaze devices do.</summary>
+    static RayInputReaction? TopAt(Vector3 point) => Cast(point).top;
+
+    /// <summary>The top reaction and every one the ray enters (the screen pointer confirms them all).</summary>
+    static (RayInputReaction? top, HashSet<RayInputReaction> entered) Cast(Vector3 point)
+    {
+        var hits = new HashSet<RayInputReaction>();
+        InputUtility.GetRaycastResult(new Ray(Vector3.Zero, Vector3.Normalize(point)), 100f, ~0, hits, out var top, out _, false);
+        return (top, hits);
+    }
+
+    [Fact]
+    public void A_ray_picks_the_control_in_front_the_blocker_while_the_list_is_open_the_entries_over_it_and_the_text_page_over_all()
+    {
+        using var world = new SettingPanelWorld();
+        var panel = world.Panel;
+        // The settings canvas stands 2 m ahead, facing the eye.
+        panel.Transform.Parent!.LocalPosition = new Vector3(0f, 0f, 2f);
+        panel.Transform.Parent.LocalScale = new Vector3(0.0025f);
+        panel.SetSettingPanelData(All);
+        SettingPanelWorld.Setting.enableStreaming = true;
+        panel.ReloadContent();
+        world.Step(2);
+        var toggle = panel.streamingToggle!.GetComponent<RayInputReaction>();
+        var empty = panel.panelRectTransform!.Transform.TransformPoint(new Vector3(0f, -200f, 0f));
+
+        Assert.Same(toggle, TopAt(panel.streamingToggle.Transform.Position));
+        Assert.Same(panel.GetComponent<RayInputReaction>(), TopAt(empty));
+
+        panel.streamQualityRayReaction!.Confirm();
+        world.Step(2);
+        Assert.Same(panel.blockPanelReaction, TopAt(panel.streamingToggle.Transform.Position));
+        var entry = panel.streamQualityDropdown!.DropdownList!.GetComponentsInChildren<Toggle>(true).First();
+        var middle = entry.GetComponent<RectTransform>()!;
+        var (top, entered) = Cast(middle.Transform.TransformPoint(new Vector3(middle.Rect.center, 0f)));
+        // Only the entry: neither the blocker nor a row behind would be confirmed with it.
+        Assert.Same(entry.GetComponent<RayInputReaction>(), top);
+        Assert.Equal([top!], entered);
+
+        panel.blockPanelReaction!.Confirm();
+        panel.imprintButton!.OnClick.Invoke();
+        world.Step(2);
+        Assert.Equal([panel.textPage!.GetComponent<RayInputReaction>()!], Cast(panel.streamingToggle.Transform.Position).entered);
+        Assert.Same(panel.textPage.closeButton!.GetComponent<RayInputReaction>(), TopAt(panel.textPage.closeButton.Transform.Position));
     }
 }

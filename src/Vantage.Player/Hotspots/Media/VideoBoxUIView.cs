@@ -91,17 +91,18 @@ public sealed class VideoBoxUIView : BaseBoxUIView
 
     protected override void OnEnabled() => finishedPlaying = false;
 
-    // The frame textures are updated in place, so the image and its material change only with the format.
+    // The frame textures are updated in place, so the image and its material change only with the planes.
+    // The image's material is blended and queued as canvas graphics are: an opaque one would be drawn
+    // before the box's background, which then covers the picture.
     protected override void OnLateFrame()
     {
-        if (videoImage?.Material is not { } material || player?.VideoPlayer is not { } video) return;
+        if (videoImage is null || player?.VideoPlayer is not { } video) return;
         if (video.planes.Count == 0 || video.errorCode != VideoErrorCode.None)
         {
             videoImage.Texture = null;
             return;
         }
-        if (!VideoFrameMaterial.Apply(material, video)) return;
-        videoImage.Texture = video.planes[0];
+        VideoFrameMaterial.Apply(videoImage, video);
     }
 
     /// <summary>Stops and closes the clip; a start routine still waiting ends with it.</summary>
@@ -138,7 +139,13 @@ public sealed class VideoBoxUIView : BaseBoxUIView
         UIFactory.Stretch(pictureRect);
         var picture = pictureRect.SceneObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
-        picture.Material = new Material(ShaderNames.Unlit, name);
+        picture.Material = new Material(ShaderNames.Unlit, name)
+        {
+            Blend = BlendMode.Alpha,
+            ZWrite = false,
+            Cull = CullMode.Off,
+            RenderQueue = RenderQueue.Transparent,
+        };
         var audio = root.AddComponent<AudioSource>();
         var player = root.AddComponent<PackageMediaPlayer>();
         var video = MediaScenes.AddPackagePlayer(root);
