@@ -18,6 +18,7 @@ namespace Vantage.Desktop.Tests;
 public sealed class MenuWindowTests
 {
     const string Finished = "MediaSceneScriptBase.LoadSceneFinish() Load Scene finished. scene id=";
+    const string ViewOn = "CardboardManager.SetVRViewEnable() enable=True", ViewOff = "CardboardManager.SetVRViewEnable() enable=False";
 
     static Vector2 Pixel(Vector3 point, PlayerWindow window) =>
         PlayerWindow.WindowPointOf(UserRigManager.GetActiveCamera()!, point, window.Width, window.Height) ?? throw new InvalidOperationException("behind the camera");
@@ -58,6 +59,67 @@ public sealed class MenuWindowTests
                 best = Math.Max(best, c.R + c.G + c.B);
             }
         return best;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task In_the_vr_view_both_eyes_show_the_first_page_of_tiles_with_their_covers(bool canvasTable)
+    {
+        using var project = new MenuProject();
+        using var folder = new TempFolder();
+        using var canvas = canvasTable ? new CanvasTableResources() : null;
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, Vantage.App.PlayerApp.Options(startInVRView: true), canvas?.Path);
+        string name = canvasTable ? "menu-canvas-vr-" : "menu-shipped-vr-";
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
+        await window.WaitForLogAsync(ViewOn);
+        await window.PressKeyAsync("F2");
+        await window.WaitForLogAsync(ViewOff);
+        await ChooseHubAsync(shot => Grab(window, folder, name + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
+        await window.WaitForLogAsync(Finished + MenuProject.StartScene);
+        await window.PressKeyAsync("F2");
+        await window.WaitForLogAsync(ViewOn);
+        await window.OnMainThreadAsync(world =>
+        {
+            world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.ContinueClicked();
+            return true;
+        });
+        await window.UntilAsync(_ => Menu.loaded, "the menu to load");
+        await window.OnMainThreadAsync(_ =>
+        {
+            Menu.OnFeatureTrigger();
+            return true;
+        });
+        await window.UntilAsync(_ => Menu.contentActivated && Paging(Menu).currentPage?.pageNumber == 1 && Paging(Menu).isDoingAnim.Count == 0
+            && Tiles(Menu).Take(6).All(t => t.isReadyToShow), "the first page to show its tiles");
+        await Task.Delay(1500);
+        // Each cover's direction from the user, in degrees (right and up positive).
+        var directions = await window.OnMainThreadAsync(_ => Tiles(Menu).Take(6).Select(t =>
+        {
+            var d = Parts(t).cover - UserRigManager.GetUserCenterPosition();
+            float lon = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, lat = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+            return (t.sceneObj!.id, lon, lat);
+        }).ToArray());
+        var shot = await Grab(window, folder, name + "page-1");
+
+        foreach (var eye in new[] { Eye.Left, Eye.Right })
+        {
+            var view = shot.Half(eye);
+            int seen = 0;
+            foreach (var (id, lon, lat) in directions)
+            {
+                var (x, y) = PixelAt(view, lon, lat);
+                // An eye's half is narrower than the flat view: the outer columns may lie beyond it.
+                if (x < 20 || x >= view.Width - 20) continue;
+                seen++;
+                bool found = false;
+                for (int dy = -14; dy <= 14 && !found; dy += 2)
+                    for (int dx = -14; dx <= 14 && !found; dx += 2)
+                        found = x + dx >= 0 && x + dx < view.Width && y + dy >= 0 && y + dy < view.Height && Distance(view[x + dx, y + dy], MenuProject.CoverColour(id)) < 60;
+                Assert.True(found, $"{eye} eye: scene {id}'s cover colour is not near ({x}, {y})");
+            }
+            Assert.True(seen >= 2, $"{eye} eye: only {seen} covers lie inside the half");
+        }
     }
 
     [Theory]

@@ -14,8 +14,8 @@ namespace Vantage.Hotspots;
 /// </summary>
 public class Hotspot_MenuUIManager : HotspotElementUIBase
 {
-    /// <summary>Canvas units of the box's width when the record gives no content size.</summary>
-    public const int DefaultBoxWidth = 600;
+    /// <summary>Canvas units of the box's width when the record gives no content size: three tiles of their own width side by side.</summary>
+    public const int DefaultBoxWidth = 1000;
 
     public Template? menuBoxUITemplate;
 
