@@ -166,7 +166,9 @@ static class Program
                 if (i % 10 != 0 && i != options.Switches) continue;
                 for (int f = 0; f < SettleFrames; f++) session.Window.Frame();
                 var memory = Memory();
-                Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB");
+                var native = NativeHeap.Read();
+                Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB; "
+                    + $"native heap in use {native.inUse / 1048576.0,7:F1} MiB, free but held {native.held / 1048576.0,7:F1} MiB; {NativeHeap.Threads()} threads");
                 if (i == 10) atTenth = memory;
                 else if (i == options.Switches)
                 {

@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
+using Vantage.Data;
 using Vantage.Engine;
+using Vantage.Hotspots;
 
 namespace Vantage.Tests.Shared;
 
 /// <summary>
-/// The hotspot fixture project with a quiz and a training question after its three hotspots (the quiz
+/// The hotspot fixture project with a quiz and a training question in place of its three hotspots (the quiz
 /// straight ahead, the training to the right): three answers each (the second correct), each answer
 /// with an MP3 clip, the question with a looping half-loud MP3 of its own. The quiz's correct answer sets "door" to 1 and its wrong
 /// ones set it to 2 (logic that only the 3D form runs); every training answer leads to the target scene.
@@ -13,7 +15,7 @@ namespace Vantage.Tests.Shared;
 /// </summary>
 static class CanvasQuestionProject
 {
-    public const int QuizIndex = 3, TrainingIndex = 4;
+    public const int QuizIndex = 0, TrainingIndex = 1;
 
     /// <summary>The quiz is straight ahead; the training this many degrees to the right.</summary>
     public const float TrainingLongitude = 60f;
@@ -22,6 +24,9 @@ static class CanvasQuestionProject
 
     /// <summary>Milliseconds before the chosen answer resolves, and how long a result shows.</summary>
     public const int ResolveMs = 1500, ShowResultMs = 1000;
+
+    /// <summary>The content box in a size value: 600 × 337 canvas units.</summary>
+    public const int BoxSize = 30;
 
     /// <summary>The question box and the answer cells in size values: 200 × 112.5 and 120 × 67.5 canvas units.</summary>
     public const int QuestionBoxSize = 10, AnswerBoxSize = 6;
@@ -43,6 +48,7 @@ static class CanvasQuestionProject
     /// <summary>The project on its content server, with the clips given (an answer clip and the question's clip); <paramref name="multiUser"/> as the fixture's.</summary>
     public static HotspotProject Create(byte[] answerMp3, byte[] questionMp3, string? multiUser = null) => new(
         multiUser: multiUser,
+        fixtureHotspots: false,
         extra: [Question("quiz", 0f), Question("training", TrainingLongitude)],
         media:
         [
@@ -68,7 +74,7 @@ static class CanvasQuestionProject
         var hotspot = HotspotProject.Link(type, longitude, 0f, type: type);
         hotspot["attributes"] = new JsonObject
         {
-            ["pauseVideo"] = false, ["audioUrl"] = QuestionTone, ["audioLoop"] = true, ["volume"] = 50,
+            ["pauseVideo"] = false, ["sizeValue"] = BoxSize, ["audioUrl"] = QuestionTone, ["audioLoop"] = true, ["volume"] = 50,
             ["questionText"] = QuestionText, ["questionTextSize"] = 20, ["questionBoxSize"] = QuestionBoxSize,
             ["questionTextColor"] = "#FFFFFF", ["questionBackgroundColor"] = Html(QuestionColour),
             ["answerTextSize"] = 16, ["answerTextColor"] = "#FFFFFF", ["answerBoxSize"] = AnswerBoxSize,
@@ -88,5 +94,24 @@ static class CanvasQuestionProject
             },
         };
         return hotspot;
+    }
+
+    /// <summary>Edits the converted quiz record of the start scene (its picture ids, say), before the scene opens.</summary>
+    public static void EditQuizRecord(Action<HotspotData_Quiz> edit)
+    {
+        var scene = DataContainer.instance.sceneDataManager!.GetSceneData(HotspotProject.StartScene, false)!;
+        var data = scene.mediaInteractions![QuizIndex].miAdditionalData!;
+        var quiz = AppUtility.JObjectToObject<HotspotData_Quiz>(data[ApiSceneHotspotModel.KEY_QUIZ_MODEL])!;
+        edit(quiz);
+        data[ApiSceneHotspotModel.KEY_QUIZ_MODEL] = quiz;
+    }
+
+    /// <summary>The pictures of the fixture on the quiz: the question's, the idle look's and the right look's; the wrong look's is the missing one.</summary>
+    public static void SetQuizPictures(HotspotData_Quiz quiz)
+    {
+        quiz.questionImageSourceId = QuestionPicture;
+        quiz.answerStyle.defaultImageSourceId = IdlePicture;
+        quiz.answerStyle.rightImageSourceId = RightPicture;
+        quiz.answerStyle.wrongImageSourceId = MissingPicture;
     }
 }

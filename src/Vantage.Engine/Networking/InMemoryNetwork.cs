@@ -4,7 +4,8 @@ namespace Vantage.Engine.Networking;
 
 /// <summary>
 /// The medium of <see cref="InMemoryNetTransport"/>s: the servers listening on it by address and
-/// port. Transports that share one network reach each other; nothing else does.
+/// port. Transports that share one network reach each other; nothing else does. All of them are
+/// used from one thread (the worlds of one test, or one host and its own connection).
 /// </summary>
 public sealed class InMemoryNetwork
 {

@@ -3,8 +3,11 @@ using System.Text;
 
 namespace Vantage.Engine.Networking;
 
-/// <summary>Builds the session's messages: a kind byte, then the body.</summary>
-internal static class NetMessages
+/// <summary>
+/// Builds the session's messages: a kind byte, then the body (see <see cref="NetMessageKind"/>).
+/// The session manager sends them; a scripted peer or a test may build its own with them.
+/// </summary>
+public static class NetMessages
 {
     public static byte[] Spawn(int netId, bool ownerIsYou, Vector3 state)
     {

@@ -67,7 +67,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
 
     static void SetLabel(Button? button, string label)
     {
-        if (button?.SceneObject.GetComponentInChildren<Text>() is { } text) text.text = label;
+        if (button?.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.text = label;
     }
 
     public override void SetView(MenuElementItemDataModel menuItem, SceneDataModel scene, Action<int, bool>? playCallback)
@@ -207,6 +207,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         UIFactory.Stretch(coverRect);
         var cover = coverRect.SceneObject.AddComponent<RawImage>();
         cover.Color = DefaultMediaAssetContainer.colorDarkShade;
+        cover.RaycastTarget = false;
         var streamer = coverRect.SceneObject.AddComponent<StreamerUIRawImage>();
         streamer.targetImage = cover;
         streamer.scaleType = StreamerUIRawImage.ScaleType.None;
@@ -270,7 +271,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         view.loadingGroup = loading;
         view.downloadButtonGO = download.SceneObject;
         view.downloadButton = download;
-        view.downloadButtonText = download.SceneObject.GetComponentInChildren<Text>();
+        view.downloadButtonText = download.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         view.streamingButtonGO = streaming.SceneObject;
         view.streamingButton = streaming;
         view.totalDataSizeText = total;
@@ -325,8 +326,13 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         var rect = button.GetComponent<RectTransform>()!;
         rect.SetAnchors(anchorMin, anchorMax);
         rect.Set(Vector2.Zero, Vector2.Zero);
-        if (button.TargetGraphic is { } graphic) graphic.Color = colour;
-        if (button.SceneObject.GetComponentInChildren<Text>() is { } text)
+        if (button.TargetGraphic is { } graphic)
+        {
+            graphic.Color = colour;
+            // Only the ray presses it: a click through the canvas as well would press it twice in the flat view.
+            graphic.RaycastTarget = false;
+        }
+        if (button.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = Color.White;
             text.FontSize = 15f;

@@ -22,6 +22,8 @@ public sealed class NetSessionTests
         Assert.Equal(3, ownedOnHost.Distinct().Count());
         Assert.Equal([0, 1, 2], host.Session.ServerConnections.Select(c => c.connectionId));
         Assert.True(host.Session.ServerConnections[0].isLocal);
+        // One network system polls the host's transports: the server and both ends of its own connection.
+        Assert.Equal(3, Assert.Single(host.Host.World.Systems.OfType<NetworkSystem>()).Transports.Count);
         for (int i = 0; i < 3; i++)
         {
             var d = devices[i];
@@ -142,10 +144,11 @@ public sealed class NetSessionTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("connection refused", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_lost_device_takes_its_object_with_it_and_a_lost_host_ends_the_client()
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void A_lost_device_takes_its_object_with_it_and_a_lost_host_ends_the_client(TransportKind kind)
     {
-        using var rig = new SessionRig(TransportKind.InMemory);
+        using var rig = new SessionRig(kind);
         var host = rig.StartHost();
         var c1 = rig.Join(host);
         var c2 = rig.Join(host);

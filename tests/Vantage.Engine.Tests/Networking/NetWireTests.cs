@@ -44,6 +44,20 @@ public sealed class NetWireTests
         Assert.Equal(("lnl://0.0.0.0:47778", (string?)null, "ü"), (r.ReadString(), r.ReadString(), r.ReadString()));
     }
 
+    [Fact]
+    public void Each_message_is_a_kind_byte_and_its_body()
+    {
+        var one = new System.Numerics.Vector3(1, 0, -2);
+        Assert.Equal("01" + "05000000" + "01" + "0000803F" + "00000000" + "000000C0", Convert.ToHexString(NetMessages.Spawn(5, true, one)));
+        Assert.Equal("02" + "05000000", Convert.ToHexString(NetMessages.Despawn(5)));
+        Assert.Equal("03" + "05000000" + "0200" + "07000000", Convert.ToHexString(NetMessages.Call(NetMessageKind.Command, 5, 2, w => w.WriteInt(7))));
+        Assert.Equal("04" + "05000000" + "1000", Convert.ToHexString(NetMessages.Call(NetMessageKind.ClientCall, 5, 16, null)));
+        Assert.Equal("05" + "FFFFFFFF" + "0000", Convert.ToHexString(NetMessages.Call(NetMessageKind.TargetCall, -1, 0, null)));
+        Assert.Equal("06" + "05000000" + "0100000000000000" + "0000803F" + "00000000" + "000000C0", Convert.ToHexString(NetMessages.Sync(5, one)));
+        Assert.Equal("07" + "0500" + "4172656E61", Convert.ToHexString(NetMessages.SceneChange("Arena")));
+        Assert.Equal("08", Convert.ToHexString(NetMessages.Ready()));
+    }
+
     public static TheoryData<string, string, string> Malformed => new()
     {
         { "array length -2", "FEFFFFFF", "array" },

@@ -2,6 +2,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Hotspots;
+using Vantage.Tests.Shared;
 
 namespace Vantage.Player.Tests.Hotspots;
 

@@ -37,7 +37,7 @@ public sealed class CanvasQuestionTests
         public Run(string type, Action<HotspotData_Quiz>? quizRecord = null)
         {
             World = new HotspotSceneWorld(project, folder.Resources(TableFolder.Canvas));
-            if (quizRecord is not null) SetQuizRecord(quizRecord);
+            if (quizRecord is not null) Q.EditQuizRecord(quizRecord);
             Transport = new FakeTransport();
             MultiUserHelper.roomTransport = Transport;
             World.Visit(HotspotProject.StartScene);
@@ -85,16 +85,6 @@ public sealed class CanvasQuestionTests
         public void Choose(int slot) => Slots[slot].GetComponent<RayInputReaction>()!.Confirm();
 
         public Color32 Look(int slot) => Slots[slot].answerImage!.Color;
-
-        // The wire names no pictures: they are put into the converted quiz record before the scene opens.
-        void SetQuizRecord(Action<HotspotData_Quiz> setUp)
-        {
-            var scene = DataContainer.instance.sceneDataManager!.GetSceneData(HotspotProject.StartScene, false)!;
-            var data = scene.mediaInteractions![Q.QuizIndex].miAdditionalData!;
-            var quiz = AppUtility.JObjectToObject<HotspotData_Quiz>(data[ApiSceneHotspotModel.KEY_QUIZ_MODEL])!;
-            setUp(quiz);
-            data[ApiSceneHotspotModel.KEY_QUIZ_MODEL] = quiz;
-        }
 
         public void Dispose()
         {
@@ -197,13 +187,8 @@ public sealed class CanvasQuestionTests
     [Fact]
     public void The_question_and_answer_pictures_come_from_the_server_at_raw_quality_and_a_missing_one_keeps_the_look()
     {
-        using var run = new Run("quiz", quiz =>
-        {
-            quiz.questionImageSourceId = Q.QuestionPicture;
-            quiz.answerStyle.defaultImageSourceId = Q.IdlePicture;
-            quiz.answerStyle.rightImageSourceId = Q.RightPicture;
-            quiz.answerStyle.wrongImageSourceId = Q.MissingPicture;
-        });
+        // The wire names no pictures: they go into the converted record before the scene opens.
+        using var run = new Run("quiz", Q.SetQuizPictures);
         var view = (QuizBoxUIView)run.View;
         var question = view.questionTextBackground!;
         Assert.Equal((400, 100), (question.Sprite!.Texture.Width, question.Sprite.Texture.Height));

@@ -48,6 +48,15 @@ public sealed class MenuViewTests
         Assert.Same(element.Transform, ancestor);
 
         Assert.False(element.contentActivated);
+        if (element is not Hotspot_MenuUIManager canvas) return;
+        // The canvas page's grid: three columns by two rows filling the box.
+        world.Host.Step();
+        var box = canvas.menuBoxUI!.GetBoxSize();
+        var cells = tiles.Take(6).Select(t => t.GetComponent<Vantage.Engine.UI.RectTransform>()!).ToArray();
+        Assert.All(cells, c => Assert.InRange(c.Rect.width * 3f, box.X * 0.9f, box.X));
+        Assert.All(cells, c => Assert.InRange(c.Rect.height * 2f, box.Y * 0.9f, box.Y));
+        float[] xs = [.. cells.Select(c => c.Transform.LocalPosition.X)], ys = [.. cells.Select(c => c.Transform.LocalPosition.Y)];
+        Assert.True(xs[0] < xs[1] && xs[1] < xs[2] && xs[3] == xs[0] && ys[0] == ys[2] && ys[3] < ys[0], "the tiles fill the rows left to right, top row first");
     }
 
     [Theory]
@@ -88,6 +97,9 @@ public sealed class MenuViewTests
         Assert.Equal(openDuringLoad, element.contentActivated);
         bool switchOn = element is HotspotElementMeshBase mesh ? mesh.contentSwitcher!.isOn : ((HotspotElementUIBase)element).contentSwitcher!.isOn;
         Assert.Equal(openDuringLoad, switchOn);
+        // The icon's enlarged cursor field takes rays only while the menu is closed.
+        var area = element is HotspotElementMeshBase withArea ? withArea.cursorArea : ((HotspotElementUIBase)element).cursorArea;
+        Assert.Equal(!openDuringLoad, area!.featureButtonCollider!.Enabled);
         if (!openDuringLoad) return;
         var paging = MenuHotspotWorld.Paging(element);
         // Opened: the first page in, the slider showing two pages.
@@ -238,6 +250,61 @@ public sealed class MenuViewTests
         Assert.Empty((connection == "local" ? room : local).menuPlays);
         // The local network plays through the host's replay; the room plays here at once.
         Assert.Equal(connection == "local" ? "" : "8 False 0 True True none False False", string.Join(" | ", MenuPlays.Of(element)));
+    }
+
+    [Fact]
+    public void The_3d_close_button_closes_for_every_user_and_is_forgotten_once_it_is_back_in_its_pool()
+    {
+        using var world = new MenuHotspotWorld("3d");
+        var room = new FakeTransport();
+        MultiUserHelper.roomTransport = room;
+        DataContainer.instance.SetHubSetting(new HubSettingModel { enableMultiuser = true, multiuserConnection = "remote", multiuserType = "1to1" }, false);
+        var manager = world.Manager(true, HotspotWorld.Record("dummy", new HotspotData()), MenuHotspotWorld.Record(MenuHotspotWorld.Menu(2)));
+        world.World.ShowAll(manager);
+        var menu = (Hotspot_MenuMeshManager)manager.managerProcessor!.GeneratedElements[1];
+        menu.OnFeatureTrigger();
+        world.Host.Step(60);
+
+        menu.closeButton!.OnInteractConfirmed();
+        Assert.False(menu.contentActivated);
+        Assert.Equal([1], room.closed);
+
+        var button = menu.closeButton;
+        manager.ClearMIElements();
+        Assert.Null(menu.closeButton);
+        // Hidden by the next record: the unload has no button to give back a second time.
+        var hidden = MenuHotspotWorld.Record(MenuHotspotWorld.Menu(2), new HotspotData { type = HotspotType.menu, hideCloseButton = true });
+        manager.SetMIData([HotspotWorld.Record("dummy", new HotspotData()), hidden]);
+        manager.CreateMIElements();
+        world.World.ShowAll(manager);
+        Assert.Same(menu, manager.managerProcessor.GeneratedElements[1]);
+        Assert.Null(menu.closeButton);
+        manager.ClearMIElements();
+        var icons = world.World.World.Templates.Get(HotspotTemplates.MeshIconName);
+        var taken = Enumerable.Range(0, 8).Select(_ => ObjectPoolSystem.RetrieveFromPooling(icons, null, Vector3.Zero, false)).ToList();
+        Assert.Equal(taken.Count, taken.Distinct().Count());
+        Assert.Contains(button.SceneObject, taken);
+    }
+
+    [Theory]
+    [InlineData("3d")]
+    [InlineData("canvas")]
+    public void A_menu_unloaded_while_it_builds_makes_nothing_more(string form)
+    {
+        using var world = new MenuHotspotWorld(form);
+        var manager = world.Manager(false, MenuHotspotWorld.Record(MenuHotspotWorld.Menu(13)));
+        var element = Element(manager);
+        element.SetShow(true);
+        Assert.True(world.Host.StepUntil(() => MenuHotspotWorld.Tiles(element).Count > 0, 300));
+        Assert.False(element.loaded);
+        var paging = MenuHotspotWorld.Paging(element);
+        var tiles = MenuHotspotWorld.Tiles(element);
+        manager.ClearMIElements();
+        world.Host.Step(30);
+        Assert.Empty(tiles);
+        Assert.Empty(paging.pageItemList);
+        Assert.Equal(0, paging.GetPageParent().ChildCount);
+        if (element is Hotspot_MenuMeshManager mesh) Assert.Null(mesh.closeButton);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Vantage.Engine;
 using Vantage.Hotspots;
 using Vantage.Shell;
 using Vantage.Tests.Shared;
-using static Vantage.Player.Tests.Hotspots.QuestionProject;
+using static Vantage.Tests.Shared.QuestionProject;
 using static Vantage.Player.Tests.Hotspots.QuestionWorld;
 
 namespace Vantage.Player.Tests.Hotspots;

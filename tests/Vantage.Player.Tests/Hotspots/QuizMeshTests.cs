@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Vantage.Data;
-using static Vantage.Player.Tests.Hotspots.QuestionProject;
+using static Vantage.Tests.Shared.QuestionProject;
 using static Vantage.Player.Tests.Hotspots.QuestionWorld;
 
 namespace Vantage.Player.Tests.Hotspots;

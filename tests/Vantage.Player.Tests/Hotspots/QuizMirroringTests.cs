@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Vantage.Engine;
 using Vantage.MultiUser;
 using Vantage.Player.Tests.MultiUser;
-using static Vantage.Player.Tests.Hotspots.QuestionProject;
+using static Vantage.Tests.Shared.QuestionProject;
 using static Vantage.Player.Tests.Hotspots.QuestionWorld;
 
 namespace Vantage.Player.Tests.Hotspots;

@@ -31,6 +31,9 @@ public sealed class Hotspot_MenuMeshManager : HotspotElementMeshBase
     /// <summary>None while the record hides it, and once it went back to its pool.</summary>
     public InteractiveMeshButton? closeButton { get; private set; }
 
+    // Counts unloads, so a step-wise load still running from an earlier use leaves the next one alone.
+    int menuUse;
+
     protected override void SetAdditionalData(Dictionary<string, object?> additionalData)
     {
         base.SetAdditionalData(additionalData);
@@ -68,10 +71,23 @@ public sealed class Hotspot_MenuMeshManager : HotspotElementMeshBase
     /// <summary>The mesh base's step, the menu built, the close button placed; the content then stays closed unless it was opened meanwhile.</summary>
     protected override IEnumerator Load_Step_Async()
     {
+        int use = menuUse;
         yield return base.Load_Step_Async();
+        if (use != menuUse) yield break;
+        // Made by the base's step: off while the content is open.
+        cursorArea?.SetInteractable(!contentActivated);
         if (menuView is not null) yield return menuView.LoadMenu(menuDataModel);
+        // Unloaded meanwhile: no close button for a menu that is gone.
+        if (use != menuUse || IsGone(this)) yield break;
         if (model?.hideCloseButton != true) LoadCloseButton();
         if (!contentActivated) ActivateContent(false, false, false, true);
+    }
+
+    /// <summary>The mesh base's opening or closing; the enlarged cursor field around the icon takes no rays while the menu is open, so it cannot cover the tiles' buttons.</summary>
+    public override void ActivateContent(bool show, bool immediate, bool calledOverNetwork, bool sendSignalToServer)
+    {
+        cursorArea?.SetInteractable(!show);
+        base.ActivateContent(show, immediate, calledOverNetwork, sendSignalToServer);
     }
 
     // Below the tiles: one row, two rows, or two rows and the page slider.
@@ -96,6 +112,7 @@ public sealed class Hotspot_MenuMeshManager : HotspotElementMeshBase
     /// <summary>The menu torn down, the mesh base's unload, and the close button back to its pool and forgotten, so no later unload returns it again.</summary>
     public override void Unload()
     {
+        menuUse++;
         menuView?.UnloadMenu();
         base.Unload();
         HotspotHelper.Unload_Universal(closeButton, closeButtonTemplate, closeButton?.SceneObject);

@@ -14,6 +14,9 @@ namespace Vantage.Hotspots;
 /// </summary>
 public class Hotspot_MenuUIManager : HotspotElementUIBase
 {
+    /// <summary>Canvas units of the box's width when the record gives no content size: three tiles of their own width side by side.</summary>
+    public const int DefaultBoxWidth = 1000;
+
     public Template? menuBoxUITemplate;
 
     public MenuBoxUIView? menuBoxUI { get; private set; }
@@ -21,6 +24,9 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
 
     /// <summary>The entries, copied afresh at every set-up and filtered by the rules in the immediate load step.</summary>
     public List<MenuElementItemDataModel> menuItemDataList = [];
+
+    // Counts unloads, so a step-wise load still running from an earlier use leaves the next one alone.
+    int menuUse;
 
     protected override void SetAdditionalData(Dictionary<string, object?> additionalData)
     {
@@ -43,7 +49,14 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
         menuBoxUI.Transform.LocalPosition = Vector3.Zero;
         // The tree is fixed: the icon first, the box second.
         menuBoxUI.Transform.SetSiblingIndex(1);
-        menuBoxUI.SetBoxSize(HotspotHelper.CalculateUISize(model?.contentSize ?? 0));
+        int width = HotspotHelper.CalculateUISize(model?.contentSize ?? 0);
+        if (width <= 0)
+        {
+            // A box of no size would hide every tile.
+            width = DefaultBoxWidth;
+            Log.Warning($"Hotspot_MenuUIManager.Load_Step_Immediate(): the record gives no content size, the box takes its default width {DefaultBoxWidth}. name={SceneObject.Name}");
+        }
+        menuBoxUI.SetBoxSize(width);
         if (model?.colorTheme == HotspotColorTheme.Dark) menuBoxUI.SetCloseButtonColor(Color.Black);
         else if (model?.colorTheme == HotspotColorTheme.Light) menuBoxUI.SetCloseButtonColor(Color.White);
         menuBoxUI.CloseRequestEvent += OnFeatureClose;
@@ -62,8 +75,13 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// <summary>The canvas base's step, then the menu built; the content then stays closed unless it was opened meanwhile.</summary>
     protected override IEnumerator Load_Step_Async()
     {
+        int use = menuUse;
         yield return base.Load_Step_Async();
+        if (use != menuUse) yield break;
+        // Made by the base's step: off while the content is open.
+        cursorArea?.SetInteractable(!contentActivated);
         if (menuBoxUI is { } box) yield return box.LoadMenu(menuItemDataList);
+        if (use != menuUse || IsGone(this)) yield break;
         if (!contentActivated) ActivateContent(false, false, false, true);
     }
 
@@ -73,6 +91,8 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// </summary>
     public override void ActivateContent(bool show, bool immediate, bool calledOverNetwork, bool sendSignalToServer)
     {
+        // The enlarged cursor field around the icon lies in the box's plane and would take the rays meant for the tiles and the slider.
+        cursorArea?.SetInteractable(!show);
         if (show)
         {
             menuBoxUI?.SceneObject.SetActive(true);
@@ -106,6 +126,7 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// <summary>The menu and its pages torn down, the box reset and back to its pool, then the canvas base's unload.</summary>
     public override void Unload()
     {
+        menuUse++;
         if (menuBoxUI is { } box && !IsGone(box))
         {
             box.UnloadMenu();

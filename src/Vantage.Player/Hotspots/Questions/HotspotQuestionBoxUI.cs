@@ -37,6 +37,9 @@ public abstract class HotspotQuestionBoxUI<TView, TRecord, TStyle, TAnswer> : Ho
 
     Routine? answerRoutine;
 
+    // Counts unloads: a picture that arrives for an earlier use of a pooled view is dropped.
+    int viewUse;
+
     /// <summary>The additional-data key of the question record.</summary>
     protected abstract string RecordKey { get; }
 
@@ -112,8 +115,9 @@ public abstract class HotspotQuestionBoxUI<TView, TRecord, TStyle, TAnswer> : Ho
         var box = view;
         if (box is not null && record is { questionImageSourceId: > 0 } question)
         {
+            int use = viewUse;
             yield return Load_Step_Async_QuestionImageContent(box, question.questionImageSourceId);
-            if (box != view) yield break;
+            if (box != view || use != viewUse) yield break;
         }
         yield return Load_Step_Async_ContentAudio();
     }
@@ -121,13 +125,14 @@ public abstract class HotspotQuestionBoxUI<TView, TRecord, TStyle, TAnswer> : Ho
     IEnumerator Load_Step_Async_QuestionImageContent(TView box, int sourceId)
     {
         var key = DataContainer.instance.sceneDataManager?.GetMediaSourceMainUrl(sourceId, MediaQualityType.raw) ?? MediaSourceUrlStruct.Empty;
+        int use = viewUse;
         bool done = false;
         Component context = MIManager.instance is { } manager && !IsGone(manager) ? manager : this;
         CacheManager.RetrieveEngineObjAsync<Sprite>(key, key.fileName, context, sprite =>
         {
             done = true;
             // A view reset for another use keeps what that use shows.
-            if (box != view) return;
+            if (box != view || use != viewUse) return;
             if (sprite is null) Log.Warning($"{GetType().Name}.Load_Step_Async(): the question picture could not be read. sourceId={sourceId}");
             else box.SetQuestionBackground(sprite);
         }, error =>
@@ -135,7 +140,7 @@ public abstract class HotspotQuestionBoxUI<TView, TRecord, TStyle, TAnswer> : Ho
             done = true;
             Log.Warning($"{GetType().Name}.Load_Step_Async(): the question picture did not load, the question keeps its colour. sourceId={sourceId}, error={error}");
         });
-        while (!done && box == view) yield return Wait.Frame;
+        while (!done && box == view && use == viewUse) yield return Wait.Frame;
     }
 
     IEnumerator Load_Step_Async_ContentAudio()
@@ -212,6 +217,7 @@ public abstract class HotspotQuestionBoxUI<TView, TRecord, TStyle, TAnswer> : Ho
     public override void Unload()
     {
         base.Unload();
+        viewUse++;
         Hotspot_TextBoxUI.ShowInSwitcher(contentSwitcher, null);
         HotspotHelper.Unload_Universal(view, viewTemplate, view?.SceneObject);
         view = null;

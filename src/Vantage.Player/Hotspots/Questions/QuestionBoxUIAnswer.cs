@@ -126,7 +126,8 @@ public abstract class QuestionBoxUIAnswer : Component
 
     /// <summary>
     /// A slot of <paramref name="cellSize"/> for the view's grid: the background image as the button's
-    /// graphic (hovering tints it apart from its colour, with the theme's light accent), the text over it,
+    /// graphic (hovering tints it apart from its colour, with the theme's light accent; a blocked slot is
+    /// not dimmed), the text over it,
     /// and the ray confirm of the canvas icon.
     /// </summary>
     internal static T Create<T>(Transform grid, int slot, Vector2 cellSize) where T : QuestionBoxUIAnswer, new()
@@ -135,7 +136,9 @@ public abstract class QuestionBoxUIAnswer : Component
         var image = rect.SceneObject.AddComponent<Image>();
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = ColorBlock.Default with { Normal = Color.White, Highlighted = DefaultMediaAssetContainer.colorLightAccent };
+        // Blocked answers keep their look: the style says chosen, right or wrong.
+        var accent = DefaultMediaAssetContainer.colorLightAccent;
+        button.Colors = ColorBlock.Default with { Normal = Color.White, Highlighted = accent, Pressed = accent, Disabled = Color.White };
         ButtonWrapper.AddRayConfirm(button);
         var text = ContentBoxParts.CanvasText(rect.Transform, "Text", 20f, new Vector4(8f, 8f, 8f, 8f), HorizontalAlignment.Center);
         text.VerticalAlignment = VerticalAlignment.Middle;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Vantage.Player.Tests.Hotspots;
+namespace Vantage.Tests.Shared;
 
 /// <summary>Mono MP3 tones at 48 kHz made with ffmpeg's sine source, once per kind in the process.</summary>
 static class SineClips

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
-using Vantage.Tests.Shared;
 
-namespace Vantage.Player.Tests.Hotspots;
+namespace Vantage.Tests.Shared;
 
 /// <summary>
 /// The hotspot fixture project with question hotspots only, on its content server on 127.0.0.1:
@@ -15,9 +14,10 @@ sealed class QuestionProject : IDisposable
     /// <summary>Set by the records' "onDeactivate", "onQuizCorrect" and "onQuizIncorrect" actions.</summary>
     public const string ClosedVariable = "closed", CorrectVariable = "correct", IncorrectVariable = "incorrect";
 
-    public QuestionProject(JsonArray hotspots, string? multiUser = null)
+    /// <summary>The questions alone, or after the fixture's link, gated link and unknown hotspot with <paramref name="fixtureHotspots"/>.</summary>
+    public QuestionProject(JsonArray hotspots, string? multiUser = null, bool fixtureHotspots = false)
     {
-        Project = new HotspotProject(hotspots, multiUser, fixtureHotspots: false);
+        Project = new HotspotProject(hotspots, multiUser, fixtureHotspots);
         string media = Path.Combine(Project.Folder, "media");
         File.WriteAllBytes(Path.Combine(media, "answer.mp3"), SineClips.Mp3(660f, 1f));
         File.WriteAllBytes(Path.Combine(media, "hotspot.mp3"), SineClips.Mp3(440f, 3f));
@@ -48,10 +48,12 @@ sealed class QuestionProject : IDisposable
     /// <summary>
     /// A quiz or training hotspot on the wire ahead of the viewer: question and answer widths of 16 and
     /// 8 size values (1.6 and 0.8 scene units), the colours of <see cref="Colours"/>, and actions that
-    /// set "closed" on closing, "correct" and "incorrect" (+1 each) on the results.
+    /// set "closed" on closing, "correct" and "incorrect" (+1 each) on the results; another
+    /// <paramref name="correctVariable"/> is set to 1 by a correct result instead.
     /// </summary>
     public static JsonObject Question(string type, JsonObject[] answers, int resolveMs = 1000, int resultMs = 1000, bool shuffle = false, bool speech = false,
-        string question = "Which one?", int audio = 0, bool audioLoop = false, int volume = 100, bool hideClose = false, float longitude = 0f)
+        string question = "Which one?", int audio = 0, bool audioLoop = false, int volume = 100, bool hideClose = false, float longitude = 0f,
+        float latitude = 0f, string correctVariable = CorrectVariable)
     {
         var list = new JsonArray();
         foreach (var answer in answers) list.Add(answer.DeepClone());
@@ -72,7 +74,7 @@ sealed class QuestionProject : IDisposable
             ["marker"] = new JsonObject
             {
                 ["label"] = type, ["labelShow"] = "show", ["colorTheme"] = "Light", ["startTime"] = 0, ["endTime"] = 0,
-                ["posLon"] = -longitude, ["posLat"] = 90f, ["posDis"] = HotspotProject.Distance,
+                ["posLon"] = -longitude, ["posLat"] = 90f - latitude, ["posDis"] = HotspotProject.Distance,
                 ["icon"] = HotspotProject.IconMedia, ["iconSize"] = HotspotProject.IconSize, ["trigger"] = "gazeDelay", ["autoplay"] = false, ["hideCloseBtn"] = hideClose,
             },
             ["logic"] = new JsonObject
@@ -80,7 +82,7 @@ sealed class QuestionProject : IDisposable
                 ["events"] = new JsonObject
                 {
                     ["onDeactivate"] = Set(ClosedVariable, "="),
-                    ["onQuizCorrect"] = Set(CorrectVariable, "+="),
+                    ["onQuizCorrect"] = Set(correctVariable, correctVariable == CorrectVariable ? "+=" : "="),
                     ["onQuizIncorrect"] = Set(IncorrectVariable, "+="),
                 },
             },
