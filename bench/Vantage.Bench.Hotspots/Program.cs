@@ -6,6 +6,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.Desktop;
 using Vantage.Foundation;
+using Vantage.Hotspots;
 using Vantage.Media;
 using Vantage.Shell;
 using Vantage.Tests.Shared;
@@ -18,7 +19,10 @@ namespace Vantage.Bench.Hotspots;
 /// same run: once with the shipped element table (the 3D links) and once with the tests' canvas
 /// table (the canvas links). The player's shell runs in the window on the fixture project served
 /// by the content server on 127.0.0.1; rounds alternate between the two scenes so that drift hits
-/// both alike. Prints one ratio per table (with markers / without).
+/// both alike. Prints one ratio per table (with markers / without). Then the media hotspots: the
+/// frame rate of an image scene with two 720p video boxes playing from the cache (LibVLC, as in the
+/// app) and an audio mark measuring its sound's loudness, beside the same scene with the boxes
+/// closed and the mark silent, in the same run (the shipped table's 3D forms; one ratio).
 /// Run under a display: xvfb-run -a dotnet run -c Release --project bench/Vantage.Bench.Hotspots [-- seconds-per-measure [rounds]]
 /// </summary>
 static class Program
@@ -65,9 +69,89 @@ static class Program
             ratios.Add((name, a / b));
         }
         foreach (var (_, resources) in tables.Skip(1)) Directory.Delete(resources, recursive: true);
+        double media = MeasureMedia(seconds, rounds);
         Console.WriteLine("summary (frame rate with markers / without, same run):");
         foreach (var (name, ratio) in ratios) Console.WriteLine($"  {name,-40} {ratio,6:F3}");
+        Console.WriteLine("summary (frame rate with two video boxes playing and the mark measuring / boxes closed and the mark silent, same run):");
+        Console.WriteLine($"  {"shipped table (3D video boxes, audio mark)",-40} {media,6:F3}");
         return 0;
+    }
+
+    const int FirstClip = 340, Tone = 342;
+
+    static double MeasureMedia(double seconds, int rounds)
+    {
+        string made = Directory.CreateTempSubdirectory("vantage-bench-media-").FullName;
+        try
+        {
+            Console.WriteLine($"media hotspots: two 720p video boxes and an audio mark, playing against closed, {rounds} rounds of {seconds:0.#} s each");
+            var clips = new[] { FirstClip, FirstClip + 1 }.Select((id, i) => new HotspotProject.Medium(id, $"clip{i}.mp4",
+                Ffmpeg(made, $"clip{i}.mp4", ["-f", "lavfi", "-i", $"testsrc2=size=1280x720:rate=30:duration=20", "-c:v", "libx264", "-preset", "veryfast", "-g", "30", "-pix_fmt", "yuv420p"]),
+                "video/mp4") { Qualities = ["raw", "HD", "fullHD", "4k"] });
+            var tone = new HotspotProject.Medium(Tone, "tone.mp3",
+                Ffmpeg(made, "tone.mp3", ["-f", "lavfi", "-i", "sine=frequency=1500:sample_rate=48000:duration=20", "-af", "volume=4", "-c:a", "libmp3lame"]), "audio/mpeg")
+            { Qualities = ["raw", "mp3"] };
+            var hotspots = new JsonArray(MediaHotspot("videoBox", -16f, 4f, new JsonObject { ["videoUrl"] = FirstClip, ["sizeValue"] = 15, ["showControls"] = true, ["volume"] = 50 }),
+                MediaHotspot("videoBox", 16f, 4f, new JsonObject { ["videoUrl"] = FirstClip + 1, ["sizeValue"] = 15, ["showControls"] = true, ["volume"] = 50 }),
+                MediaHotspot("audio", 0f, -20f, new JsonObject { ["audioUrl"] = Tone, ["audioLoop"] = true, ["volume"] = 100 }));
+            using var project = new HotspotProject(hotspots, fixtureHotspots: false, media: [.. clips, tone]);
+            using var session = new Session(project, Path.Combine(AppContext.BaseDirectory, "assets"),
+                (d, r) => new PlatformServices(d, r) { VideoPlayers = DesktopVideoPlayers.Create(r) });
+            session.Visit(HotspotProject.StartScene);
+            var elements = MIManager.instance?.managerProcessor?.GeneratedElements.Cast<HotspotElementBase>().ToArray() ?? [];
+            if (elements is not [Hotspot_VideoBoxMesh first, Hotspot_VideoBoxMesh second, Hotspot_AudioMarkMesh mark])
+                throw new InvalidOperationException("bench: the scene did not make two 3D video boxes and a 3D audio mark: " + string.Join(", ", elements.Select(e => e.GetType().Name)));
+            var playing = new List<double>();
+            var closed = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                SetPlaying(first, second, mark, true);
+                session.RunUntil(() => first.videoBox!.isPlaying && second.videoBox!.isPlaying && mark.audioPoint!.IsAudioPlaying() && mark.audioPoint.strength > 0f,
+                    "both boxes playing and the mark measuring");
+                playing.Add(session.FramesPerSecond(seconds));
+                if (!first.videoBox!.isPlaying || !second.videoBox!.isPlaying) throw new InvalidOperationException("bench: a video box stopped while measured");
+                SetPlaying(first, second, mark, false);
+                session.RunUntil(() => !first.videoBox!.isPlaying && !second.videoBox!.isPlaying && !mark.audioPoint!.IsAudioPlaying(),
+                    $"the boxes closed and the mark silent (playing: {first.videoBox!.isPlaying}, {second.videoBox!.isPlaying}, {mark.audioPoint!.IsAudioPlaying()})");
+                session.Settle();
+                closed.Add(session.FramesPerSecond(seconds));
+            }
+            double a = Median(playing), b = Median(closed);
+            Console.WriteLine($"  with two video boxes playing and the mark measuring {a,8:F1} fps, boxes closed and the mark silent {b,8:F1} fps");
+            return a / b;
+        }
+        finally { Directory.Delete(made, recursive: true); }
+    }
+
+    // One content opens at a time through the hotspots, so the second box and the mark are run by their
+    // parts: the box shown by its content switch and played, the mark's sound played (its icon pulses
+    // while the sound plays). Closing undoes each.
+    static void SetPlaying(Hotspot_VideoBoxMesh first, Hotspot_VideoBoxMesh second, Hotspot_AudioMarkMesh mark, bool on)
+    {
+        first.ActivateContent(on, false, false, false);
+        second.contentSwitcher?.Switch(on, false);
+        second.videoBox!.SetVolume(50);
+        second.videoBox.SetPlayVideo(on);
+        mark.audioPoint!.SwitchPlayAudio(on);
+    }
+
+    static JsonObject MediaHotspot(string type, float longitude, float latitude, JsonObject attributes)
+    {
+        var hotspot = HotspotProject.Link(type, longitude, latitude, type: type, labelShow: "hide", trigger: "click");
+        hotspot["attributes"] = attributes;
+        return hotspot;
+    }
+
+    static byte[] Ffmpeg(string folder, string name, string[] arguments)
+    {
+        string path = Path.Combine(folder, name);
+        var ffmpeg = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (string a in (string[])["-hide_banner", "-loglevel", "error", "-nostdin", "-y", .. arguments, path]) ffmpeg.ArgumentList.Add(a);
+        using var process = Process.Start(ffmpeg) ?? throw new InvalidOperationException("bench: ffmpeg did not start");
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"bench: ffmpeg failed making {name}: {errors}");
+        return File.ReadAllBytes(path);
     }
 
     // 20 x 10 links over 80 x 48 degrees in front, 0.3 m icons at the fixture's distance: all in the flat view at once.
@@ -116,13 +200,13 @@ static class Program
         readonly List<int> finished = [];
         long frames;
 
-        public Session(HotspotProject project, string resources)
+        public Session(HotspotProject project, string resources, Func<string, string, PlatformServices>? platform = null)
         {
             PlayerReset.ResetAll();
             Log.AddListener(Listen);
             string? problem = DataFolder.Prepare(dataFolder);
             if (problem is not null) throw new InvalidOperationException("bench: the data folder cannot be used: " + problem);
-            host = new HeadlessHost(dataFolder, resources);
+            host = new HeadlessHost(dataFolder, resources, platform: platform);
             var world = host.World;
             world.Input.ScreenWidth = Raylib.GetScreenWidth();
             world.Input.ScreenHeight = Raylib.GetScreenHeight();
@@ -187,7 +271,12 @@ static class Program
                 return MediaSceneScriptBase.currentScene is { isOpened: true } open && open.sceneOpenCloseAnim is not { isDoingAnim: true }
                     && !NavigationManager.instance.sceneIsLoading;
             }, $"the visit of scene {id}");
-            // Settled: the last pictures streamed in and the markers' first layout done.
+            Settle();
+        }
+
+        /// <summary>Thirty frames: the last pictures streamed in and the first layouts (or the closing animations) done.</summary>
+        public void Settle()
+        {
             for (int i = 0; i < 30; i++) Frame();
         }
 
@@ -213,7 +302,7 @@ static class Program
             frames++;
         }
 
-        void RunUntil(Func<bool> condition, string what)
+        public void RunUntil(Func<bool> condition, string what)
         {
             long start = Stopwatch.GetTimestamp();
             while (!condition())

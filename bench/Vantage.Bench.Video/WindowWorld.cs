@@ -21,6 +21,9 @@ sealed class WindowWorld : IDisposable
         if (problem is not null) throw new InvalidOperationException("bench: the data folder cannot be used: " + problem);
         host = new HeadlessHost(dataFolder, Path.Combine(AppContext.BaseDirectory, "assets"),
             platform: (d, r) => new PlatformServices(d, r) { VideoPlayers = DesktopVideoPlayers.Create(r) });
+        // The headless host's sound card keeps two minutes of what it played, for tests to listen to:
+        // here that record would be counted as the player's memory, so a second is kept.
+        World.Audio.Output = new FakeAudioOutput { MaxKeptFrames = AudioMixer.SampleRate };
         World.Input.ScreenWidth = Raylib.GetScreenWidth();
         World.Input.ScreenHeight = Raylib.GetScreenHeight();
     }

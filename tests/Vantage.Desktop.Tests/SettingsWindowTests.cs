@@ -41,13 +41,15 @@ public sealed class SettingsWindowTests
     static bool Near(Raylib_cs.Color c, Color expected, int tolerance = 30) =>
         Math.Abs(c.R - expected.r * 255f) < tolerance && Math.Abs(c.G - expected.g * 255f) < tolerance && Math.Abs(c.B - expected.b * 255f) < tolerance;
 
-    [Fact]
-    public async Task A_settings_hotspot_shows_the_panel_with_its_rows_checks_and_close_button()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_settings_hotspot_shows_the_panel_with_its_rows_checks_and_close_button(bool testsTable)
     {
         using var project = new HotspotProject([SettingsHotspot()], fixtureHotspots: false);
         using var folder = new TempFolder();
         using var canvasTable = new CanvasTableResources();
-        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, resourcesFolder: canvasTable.Path);
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, resourcesFolder: testsTable ? canvasTable.Path : null);
         await window.WaitForLogAsync(LibraryLoads);
         await ChooseHubAsync(shot => Grab(window, folder, "settings-" + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
         await window.WaitForLogAsync(Finished + HotspotProject.StartScene);
@@ -104,6 +106,19 @@ public sealed class SettingsWindowTests
                 if (shot[x, y] is { R: > 170, G: > 170, B: > 170 }) ink++;
         Assert.True(ink > 20, "the panel shows no title");
         Assert.True(WhitePixels(shot, at.imprintFrom, at.imprintTo) > 20, "the imprint button shows no label");
+
+        // The quality list opens on a click with its blocker, and a click on an entry chooses it.
+        static UserSettingPanel InBox() => ((Hotspot_SettingBoxUI)MIManager.instance!.managerProcessor!.GeneratedElements.Single()).settingPanelInstance!;
+        await window.ClickAtAsync(_ => InBox().streamQualityDropdown!.Transform.Position);
+        await window.UntilAsync(_ => InBox() is { streamQualityDropdown.IsExpanded: true, blockOverlayGO.ActiveSelf: true }, "the quality list opens with its blocker");
+        await Task.Delay(300);
+        await Grab(window, folder, "settings-quality-list");
+        // An entry's pivot is its top edge: clicked in its middle.
+        await window.ClickAtAsync(_ => RectPoint(InBox().streamQualityDropdown!.DropdownList!.GetComponentsInChildren<Toggle>(true).First().GetComponent<RectTransform>()!, 0.5f, 0.5f));
+        await window.UntilAsync(_ => InBox() is { streamQualityDropdown.IsExpanded: false, blockOverlayGO.ActiveSelf: false }
+            && DataContainer.instance.userSettingData.streamingQuality == MediaQualityType.res4k, "the click on 4K chose it and closed the list");
+        // The screen pointer confirms all it enters: the row behind the entry was not clicked through.
+        Assert.False(await window.OnMainThreadAsync(_ => DataContainer.instance.userSettingData.enableDownloadAllMediaAtStart), "the click went through to the download-all row");
     }
 
     [Fact]

@@ -1,28 +1,40 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineTexture = Vantage.Engine.Texture2D;
 
 namespace Vantage.Engine.Desktop;
 
-/// <summary>The uploaded copies of engine textures: updated in place when only the pixels changed, and freed when a texture is gone.</summary>
+/// <summary>
+/// The uploaded copies of engine textures: updated in place when only the pixels changed, and freed
+/// when a texture is destroyed, no longer referenced, or not drawn for a while. The copies hold
+/// their textures weakly: a texture that nothing else keeps (a picture dropped with its scene) takes
+/// its pixels with it at the next collection, not only once it has been idle for long.
+/// </summary>
 sealed class GpuTextures : IDisposable
 {
-    sealed class Entry
+    sealed class Entry(EngineTexture owner)
     {
+        public readonly WeakReference<EngineTexture> Owner = new(owner);
         public Raylib_cs.Texture2D Texture;
         public int Version = -1;
         public (FilterMode filter, WrapMode wrap, int aniso, bool mipmaps) Settings;
         public int LastUsedFrame;
     }
 
-    readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<EngineTexture> stale = [];
+    readonly ConditionalWeakTable<EngineTexture, Entry> entries = [];
+    readonly List<Entry> uploaded = [];
 
     /// <summary>The quality level's cap on anisotropic filtering; a texture gets the smaller of its own level and this.</summary>
     public int MaxAnisotropy { get; set; } = int.MaxValue;
 
     public unsafe Raylib_cs.Texture2D Get(EngineTexture texture, int frame)
     {
-        if (!entries.TryGetValue(texture, out var entry)) entries[texture] = entry = new Entry();
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(texture);
+            entries.Add(texture, entry);
+            uploaded.Add(entry);
+        }
         var format = texture.Format == TextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
         bool sameShape = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height && entry.Texture.Format == format;
         if (entry.Version != texture.Version || !sameShape)
@@ -64,21 +76,29 @@ sealed class GpuTextures : IDisposable
         entry.Settings = settings;
     }
 
+    /// <summary>Frees the copies of textures that are gone (collected or destroyed) or were not drawn for <paramref name="idleFrames"/> frames.</summary>
     public void Collect(int frame, int idleFrames)
     {
-        stale.Clear();
-        foreach (var (texture, entry) in entries)
-            if (texture.IsDestroyed || frame - entry.LastUsedFrame > idleFrames) stale.Add(texture);
-        foreach (var texture in stale)
+        uploaded.RemoveAll(entry =>
         {
-            Raylib.UnloadTexture(entries[texture].Texture);
-            entries.Remove(texture);
-        }
+            bool alive = entry.Owner.TryGetTarget(out var texture);
+            if (alive && !texture!.IsDestroyed && frame - entry.LastUsedFrame <= idleFrames) return false;
+            Unload(entry);
+            if (alive) entries.Remove(texture!);
+            return true;
+        });
+    }
+
+    static void Unload(Entry entry)
+    {
+        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = default;
     }
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.Texture);
+        foreach (var entry in uploaded) Unload(entry);
+        uploaded.Clear();
         entries.Clear();
     }
 }

@@ -32,6 +32,7 @@ public static class LibVlcRuntime
             {
                 if (instance is not null) return instance;
                 MapLibraryNames();
+                DecoderHeap.KeepLargeBlocksMapped();
                 var made = new LibVLC([.. Options]);
                 made.Log += OnLog;
                 instance = made;

@@ -41,6 +41,7 @@ sealed partial class VantageAv : IDisposable
             if (resolverSet) return;
             NativeLibrary.SetDllImportResolver(typeof(VantageAv).Assembly, Resolve);
             resolverSet = true;
+            DecoderHeap.KeepLargeBlocksMapped();
         }
     }
 

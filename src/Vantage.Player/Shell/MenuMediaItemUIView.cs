@@ -207,6 +207,7 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         UIFactory.Stretch(coverRect);
         var cover = coverRect.SceneObject.AddComponent<RawImage>();
         cover.Color = DefaultMediaAssetContainer.colorDarkShade;
+        cover.RaycastTarget = false;
         var streamer = coverRect.SceneObject.AddComponent<StreamerUIRawImage>();
         streamer.targetImage = cover;
         streamer.scaleType = StreamerUIRawImage.ScaleType.None;
@@ -325,7 +326,12 @@ public sealed class MenuMediaItemUIView : MenuItemViewBase
         var rect = button.GetComponent<RectTransform>()!;
         rect.SetAnchors(anchorMin, anchorMax);
         rect.Set(Vector2.Zero, Vector2.Zero);
-        if (button.TargetGraphic is { } graphic) graphic.Color = colour;
+        if (button.TargetGraphic is { } graphic)
+        {
+            graphic.Color = colour;
+            // Only the ray presses it: a click through the canvas as well would press it twice in the flat view.
+            graphic.RaycastTarget = false;
+        }
         if (button.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = Color.White;

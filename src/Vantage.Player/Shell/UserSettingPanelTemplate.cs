@@ -33,8 +33,8 @@ public static class UserSettingPanelTemplate
     const float TitleHeight = 60f;
     const float FontSize = 24f;
 
-    /// <summary>How far the controls, and the blocker over them, stand in front of the panel, in canvas units.</summary>
-    public const float ControlDepth = 1f, BlockerDepth = 3f;
+    /// <summary>How far the controls, the blocker over them and the open quality list stand in front of the panel, in canvas units.</summary>
+    public const float ControlDepth = 1f, BlockerDepth = 3f, ListDepth = 5f;
 
     static readonly Color RowColor = new(1f, 1f, 1f, 0.06f), BoxColor = new(1f, 1f, 1f, 0.9f), CheckColor = new(0.15f, 0.55f, 0.95f, 1f);
 
@@ -45,9 +45,9 @@ public static class UserSettingPanelTemplate
         rect.SizeDelta = PanelSize;
         var background = root.AddComponent<Image>();
         root.AddComponent<CanvasGroup>();
-        // The panel catches rays (confirming nothing), so a gaze on it never reaches what lies behind;
-        // its rows and close button stand a little in front of it.
-        RayReaction(root).gazeDelayClickConfirm = false;
+        // The panel catches rays (confirming nothing), so neither a gaze nor the screen pointer, which
+        // confirms everything it enters, reaches what lies behind; its controls stand a little in front of it.
+        Catcher(root);
         var title = UIFactory.CreateText(root.Transform, LocalizeReader.GetString(TitleKey), 30f, new Vector2(PanelSize.X - 2 * Inset, TitleHeight));
         title.SceneObject.Name = "Title";
         title.Color = Color.White;
@@ -116,6 +116,7 @@ public static class UserSettingPanelTemplate
         UIFactory.Stretch(blocker.RectTransform);
         blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -BlockerDepth };
         var blockReaction = RayReaction(blocker.SceneObject);
+        blockReaction.blockRay = true;
 
         var view = root.AddComponent<UserSettingPanel>();
         view.closeButton = close;
@@ -214,6 +215,8 @@ public static class UserSettingPanelTemplate
     {
         var rect = list.AddComponent<RectTransform>();
         rect.SizeDelta = size;
+        // In front of the blocker; the list keeps its depth when it moves onto the canvas.
+        list.Transform.LocalPosition = new Vector3(0f, 0f, -ListDepth);
         list.AddComponent<Image>().Color = new Color(0.12f, 0.12f, 0.14f, 1f);
         var viewport = UIFactory.CreateUIObject("Viewport", list.Transform, Vector2.Zero);
         UIFactory.Stretch(viewport, 2f);
@@ -226,7 +229,7 @@ public static class UserSettingPanelTemplate
         scroll.Movement = ScrollRect.MovementType.Clamped;
     });
 
-    // An entry flips its toggle on a ray confirm, which chooses it; it outranks the blocker behind it.
+    // An entry flips its toggle on a ray confirm, which chooses it; it hides the blocker behind it from the ray.
     static Template ItemTemplate(Vector2 size) => new("StreamQualityItem", item =>
     {
         var rect = item.AddComponent<RectTransform>();
@@ -242,6 +245,7 @@ public static class UserSettingPanelTemplate
         label.RaycastTarget = false;
         var reaction = RayReaction(item);
         reaction.highPriority = true;
+        reaction.blockRay = true;
         var wrapper = item.AddComponent<ToggleWrapper>();
         reaction.onConfirmEvent.AddListener(wrapper.Click);
         reaction.onRayInEvent.AddListener(wrapper.Enter);
@@ -255,6 +259,15 @@ public static class UserSettingPanelTemplate
         obj.AddComponent<UIColliderSetter>();
         var reaction = obj.AddComponent<RayInputReaction>();
         reaction.gazeDelayClickConfirm = true;
+        return reaction;
+    }
+
+    /// <summary>A ray reaction that confirms nothing and keeps rays from what lies behind it.</summary>
+    internal static RayInputReaction Catcher(SceneObject obj)
+    {
+        var reaction = RayReaction(obj);
+        reaction.gazeDelayClickConfirm = false;
+        reaction.blockRay = true;
         return reaction;
     }
 

@@ -20,6 +20,12 @@ public sealed class MenuSceneTests
         var menu = (HotspotElementBase)MenuWorld.Elements[MenuProject.MenuIndex];
         Assert.IsType(table == TableFolder.Shipped ? typeof(Hotspot_MenuMeshManager) : typeof(Hotspot_MenuUIManager), menu);
         world.RunUntil(() => menu.loaded, "the menu to load");
+        if (menu is Hotspot_MenuUIManager canvas)
+        {
+            // The fixture's menu gives no size: the box keeps its default width rather than vanishing.
+            Assert.Equal(Hotspot_MenuUIManager.DefaultBoxWidth, canvas.menuBoxUI!.GetBoxSize().X);
+            Assert.Equal(1, world.Count(Vantage.Engine.LogLevel.Warning, "Hotspot_MenuUIManager.Load_Step_Immediate(): the record gives no content size"));
+        }
 
         var tiles = MenuHotspotWorld.Tiles(menu);
         Assert.Equal(MenuProject.EntryScenes, tiles.Select(t => t.sceneObj!.id));

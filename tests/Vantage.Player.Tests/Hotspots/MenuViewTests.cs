@@ -97,6 +97,9 @@ public sealed class MenuViewTests
         Assert.Equal(openDuringLoad, element.contentActivated);
         bool switchOn = element is HotspotElementMeshBase mesh ? mesh.contentSwitcher!.isOn : ((HotspotElementUIBase)element).contentSwitcher!.isOn;
         Assert.Equal(openDuringLoad, switchOn);
+        // The icon's enlarged cursor field takes rays only while the menu is closed.
+        var area = element is HotspotElementMeshBase withArea ? withArea.cursorArea : ((HotspotElementUIBase)element).cursorArea;
+        Assert.Equal(!openDuringLoad, area!.featureButtonCollider!.Enabled);
         if (!openDuringLoad) return;
         var paging = MenuHotspotWorld.Paging(element);
         // Opened: the first page in, the slider showing two pages.

@@ -149,6 +149,23 @@ public sealed class PagingTests
     }
 
     [Fact]
+    public void A_canvas_slider_button_clicked_twice_in_one_frame_flips_one_page()
+    {
+        using var host = new HeadlessHost();
+        var rig = Rig.Create(host, "canvas", 5f);
+        var pages = rig.Add(3);
+        host.Step(60);
+        var next = ((UIPagingSlider)rig.slider).nextButton!;
+        // A flat-view mouse click: the canvas click and the ray confirm.
+        next.OnClick.Invoke();
+        next.OnClick.Invoke();
+        Assert.Same(pages[1], rig.manager.currentPage);
+        host.Step();
+        next.OnClick.Invoke();
+        Assert.Same(pages[2], rig.manager.currentPage);
+    }
+
+    [Fact]
     public void A_page_within_the_dead_zone_snaps_in_the_first_frame_of_its_move()
     {
         using var host = new HeadlessHost();

@@ -437,6 +437,34 @@ public sealed class MenuTileTests
         }
     }
 
+    [Fact]
+    public void In_the_flat_view_a_mouse_click_on_a_screen_tiles_button_presses_it_once()
+    {
+        using var project = new MenuProject();
+        using var world = new MenuWorld(project);
+        var camera = Vantage.VR.UserRigManager.GetActiveCamera()!;
+        var canvas = UIFactory.CreateCanvas("Menu canvas", RenderMode.WorldSpace, new Vector2(1200f, 800f));
+        canvas.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 4f;
+        canvas.Transform.Rotation = camera.Transform.Rotation;
+        canvas.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        var tile = (MenuMediaItemUIView)Tile(world, Screen, MenuProject.DownloadedScene, [], canvas.Transform);
+        tile.InitializeStatus();
+        world.Host.Step(3);
+        Assert.True(tile.deleteButton!.SceneObject.ActiveInHierarchy);
+
+        // Both the canvas's own pointer click and the mouse's ray confirm could press it.
+        var rect = tile.deleteButton.GetComponent<RectTransform>()!.Rect;
+        var input = world.World.Input;
+        input.SetMousePosition(Vantage.Player.Tests.Hotspots.HotspotEndToEndTests.ScreenPoint(world.World, tile.deleteButton.Transform.TransformPoint(new Vector3(rect.center, 0f))));
+        world.Host.Step(2);
+        input.SetButton(MouseButton.Left, true);
+        world.Host.StepSeconds(0.15f);
+        input.SetButton(MouseButton.Left, false);
+        world.Host.Step(2);
+
+        Assert.Equal(1, world.Count(LogLevel.Info, $"MenuMediaItem.DeleteMedia(): Delete media, id={MenuProject.DownloadedScene}"));
+    }
+
     internal static void Delete(MenuItemViewBase tile)
     {
         switch (tile)

@@ -255,11 +255,14 @@ public sealed class UserSettingPanelTests
     }
 
     /// <summary>The reaction a ray from the eye at the origin to that point of the panel picks first, as the pointer and gaze devices do.</summary>
-    static RayInputReaction? TopAt(Vector3 point)
+    static RayInputReaction? TopAt(Vector3 point) => Cast(point).top;
+
+    /// <summary>The top reaction and every one the ray enters (the screen pointer confirms them all).</summary>
+    static (RayInputReaction? top, HashSet<RayInputReaction> entered) Cast(Vector3 point)
     {
         var hits = new HashSet<RayInputReaction>();
         InputUtility.GetRaycastResult(new Ray(Vector3.Zero, Vector3.Normalize(point)), 100f, ~0, hits, out var top, out _, false);
-        return top;
+        return (top, hits);
     }
 
     [Fact]
@@ -284,12 +287,16 @@ public sealed class UserSettingPanelTests
         world.Step(2);
         Assert.Same(panel.blockPanelReaction, TopAt(panel.streamingToggle.Transform.Position));
         var entry = panel.streamQualityDropdown!.DropdownList!.GetComponentsInChildren<Toggle>(true).First();
-        Assert.Same(entry.GetComponent<RayInputReaction>(), TopAt(entry.Transform.Position));
+        var middle = entry.GetComponent<RectTransform>()!;
+        var (top, entered) = Cast(middle.Transform.TransformPoint(new Vector3(middle.Rect.center, 0f)));
+        // Only the entry: neither the blocker nor a row behind would be confirmed with it.
+        Assert.Same(entry.GetComponent<RayInputReaction>(), top);
+        Assert.Equal([top!], entered);
 
         panel.blockPanelReaction!.Confirm();
         panel.imprintButton!.OnClick.Invoke();
         world.Step(2);
-        Assert.Same(panel.textPage!.GetComponent<RayInputReaction>(), TopAt(panel.streamingToggle.Transform.Position));
+        Assert.Equal([panel.textPage!.GetComponent<RayInputReaction>()!], Cast(panel.streamingToggle.Transform.Position).entered);
         Assert.Same(panel.textPage.closeButton!.GetComponent<RayInputReaction>(), TopAt(panel.textPage.closeButton.Transform.Position));
     }
 }

@@ -44,6 +44,8 @@ public sealed class Hotspot_WebLinkPanel : HotspotElementMeshBase
             linkButton.SetTexture(webLinkTexture);
             linkButton.Transform.LocalPosition = Cell(1, 0);
             linkButton.SetSize(Vector2.One);
+            // The icon is white: on the plate's own white it would not show. The shade the cancel button has.
+            linkButton.SetBackgroundColor(DefaultMediaAssetContainer.colorDarkShade);
             linkButton.interactiveConfirmedEvent.AddListener(OpenLink);
         }
         linkButtonLabel = Label(parent, Text_Key_OpenLink, Cell(1, -1));

@@ -74,11 +74,20 @@ public sealed class Hotspot_MenuMeshManager : HotspotElementMeshBase
         int use = menuUse;
         yield return base.Load_Step_Async();
         if (use != menuUse) yield break;
+        // Made by the base's step: off while the content is open.
+        cursorArea?.SetInteractable(!contentActivated);
         if (menuView is not null) yield return menuView.LoadMenu(menuDataModel);
         // Unloaded meanwhile: no close button for a menu that is gone.
         if (use != menuUse || IsGone(this)) yield break;
         if (model?.hideCloseButton != true) LoadCloseButton();
         if (!contentActivated) ActivateContent(false, false, false, true);
+    }
+
+    /// <summary>The mesh base's opening or closing; the enlarged cursor field around the icon takes no rays while the menu is open, so it cannot cover the tiles' buttons.</summary>
+    public override void ActivateContent(bool show, bool immediate, bool calledOverNetwork, bool sendSignalToServer)
+    {
+        cursorArea?.SetInteractable(!show);
+        base.ActivateContent(show, immediate, calledOverNetwork, sendSignalToServer);
     }
 
     // Below the tiles: one row, two rows, or two rows and the page slider.

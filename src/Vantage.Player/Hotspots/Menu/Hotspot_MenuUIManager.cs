@@ -14,6 +14,9 @@ namespace Vantage.Hotspots;
 /// </summary>
 public class Hotspot_MenuUIManager : HotspotElementUIBase
 {
+    /// <summary>Canvas units of the box's width when the record gives no content size: three tiles of their own width side by side.</summary>
+    public const int DefaultBoxWidth = 1000;
+
     public Template? menuBoxUITemplate;
 
     public MenuBoxUIView? menuBoxUI { get; private set; }
@@ -46,7 +49,14 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
         menuBoxUI.Transform.LocalPosition = Vector3.Zero;
         // The tree is fixed: the icon first, the box second.
         menuBoxUI.Transform.SetSiblingIndex(1);
-        menuBoxUI.SetBoxSize(HotspotHelper.CalculateUISize(model?.contentSize ?? 0));
+        int width = HotspotHelper.CalculateUISize(model?.contentSize ?? 0);
+        if (width <= 0)
+        {
+            // A box of no size would hide every tile.
+            width = DefaultBoxWidth;
+            Log.Warning($"Hotspot_MenuUIManager.Load_Step_Immediate(): the record gives no content size, the box takes its default width {DefaultBoxWidth}. name={SceneObject.Name}");
+        }
+        menuBoxUI.SetBoxSize(width);
         if (model?.colorTheme == HotspotColorTheme.Dark) menuBoxUI.SetCloseButtonColor(Color.Black);
         else if (model?.colorTheme == HotspotColorTheme.Light) menuBoxUI.SetCloseButtonColor(Color.White);
         menuBoxUI.CloseRequestEvent += OnFeatureClose;
@@ -68,6 +78,8 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
         int use = menuUse;
         yield return base.Load_Step_Async();
         if (use != menuUse) yield break;
+        // Made by the base's step: off while the content is open.
+        cursorArea?.SetInteractable(!contentActivated);
         if (menuBoxUI is { } box) yield return box.LoadMenu(menuItemDataList);
         if (use != menuUse || IsGone(this)) yield break;
         if (!contentActivated) ActivateContent(false, false, false, true);
@@ -79,6 +91,8 @@ public class Hotspot_MenuUIManager : HotspotElementUIBase
     /// </summary>
     public override void ActivateContent(bool show, bool immediate, bool calledOverNetwork, bool sendSignalToServer)
     {
+        // The enlarged cursor field around the icon lies in the box's plane and would take the rays meant for the tiles and the slider.
+        cursorArea?.SetInteractable(!show);
         if (show)
         {
             menuBoxUI?.SceneObject.SetActive(true);

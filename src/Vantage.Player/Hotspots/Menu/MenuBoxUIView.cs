@@ -155,7 +155,7 @@ public sealed class MenuBoxUIView : BaseBoxUIView
         var tile = world.Templates.Get(nameof(MenuMediaItemUIView));
         return new Template(name, root =>
         {
-            var (rect, _) = CreateBox(root, new Vector2(600f, 338f), new Color(0f, 0f, 0f, 0.6f));
+            var (rect, _) = CreateBox(root, new Vector2(1000f, 562f), new Color(0f, 0f, 0f, 0.6f));
             var paging = UIFactory.Stretch(UIFactory.CreateUIObject("Paging", root.Transform, Vector2.Zero));
             var left = UIFactory.Stretch(UIFactory.CreateUIObject("SourceLeft", paging.Transform, Vector2.Zero));
             var right = UIFactory.Stretch(UIFactory.CreateUIObject("SourceRight", paging.Transform, Vector2.Zero));

@@ -15,12 +15,34 @@ public sealed class UIPagingSlider : PagingSliderBase
     public Template? pageIndicatorTemplate;
     public RectTransform? pageIndicatorGroup;
 
+    // A mouse click in the flat view reaches a button both through the canvas events and through its
+    // ray confirm, in the same frame: one frame flips one page.
+    long lastClickFrame = -1;
+
     protected override void SetupLeftRightEvent()
     {
-        nextButton?.OnClick.RemoveListener(OnNextButtonClicked);
-        nextButton?.OnClick.AddListener(OnNextButtonClicked);
-        previousButton?.OnClick.RemoveListener(OnPreviousButtonClicked);
-        previousButton?.OnClick.AddListener(OnPreviousButtonClicked);
+        nextButton?.OnClick.RemoveListener(NextClicked);
+        nextButton?.OnClick.AddListener(NextClicked);
+        previousButton?.OnClick.RemoveListener(PreviousClicked);
+        previousButton?.OnClick.AddListener(PreviousClicked);
+    }
+
+    void NextClicked()
+    {
+        if (FirstClickOfFrame()) OnNextButtonClicked();
+    }
+
+    void PreviousClicked()
+    {
+        if (FirstClickOfFrame()) OnPreviousButtonClicked();
+    }
+
+    bool FirstClickOfFrame()
+    {
+        long frame = Time.FrameCount;
+        if (frame == lastClickFrame) return false;
+        lastClickFrame = frame;
+        return true;
     }
 
     protected override SceneObject CreateNewIndicator()

@@ -289,6 +289,9 @@ public sealed class Hotspot_TrainingBoxMesh
             element.audioPointTemplate = audio;
             var button = InteractiveMeshButton.CreateTemplate("SendButton").Instantiate(element.contentArea);
             var send = button.GetComponent<InteractiveMeshButton>()!;
+            // No picture: the face stays clear, so the label shows on the dark background.
+            send.transparentOnNullTexture = true;
+            send.SetTexture(null);
             send.SetSize(SendButtonSize);
             send.SetBackgroundColor(DefaultMediaAssetContainer.colorDarkShade);
             var label = QuestionAnswerMesh.Text(send.buttonTopLayer ?? button.Transform, "Label");
