@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantage.Data;
 using Vantage.Engine;
 using LanPlayer = Vantage.MultiUser.Player;
+using Vantage.Player.Tests.Data;
 using Vantage.Player.Tests.Foundation;
 using Vantage.Player.Tests.Hotspots;
 using static Vantage.Tests.Shared.QuestionProject;
@@ -17,11 +18,15 @@ public sealed class PlayerTests
     const string PrepareWithMedia = PrepareArgs + "01000000" + "01000000";
     static readonly string[] EngineScenes = ["20ImageScene", "21ImageStereoScene", "30VideoScene", "31VideoStereoScene", "40EngineNativeScene", "Elsewhere"];
 
-    static HeadlessHost DeviceWithScenes()
+    // An app world: the player's state is reset around it and its queued saves finish before it goes.
+    static AppWorld DeviceWithScenes()
     {
-        var host = new HeadlessHost();
-        foreach (string name in EngineScenes) host.World.RegisterScene(name, w => new SceneObject(w, "scene " + name));
-        return host;
+        var app = new AppWorld();
+        foreach (string name in EngineScenes) app.Host.World.RegisterScene(name, w => new SceneObject(w, "scene " + name));
+        // The app state's first use saves its defaults: done here, in this world, before any peer's world runs.
+        _ = DataContainer.instance;
+        app.WaitForSaves();
+        return app;
     }
 
     static string Hex(params int[] values) => string.Concat(values.Select(v => Convert.ToHexString(BitConverter.GetBytes(v))));
@@ -30,7 +35,7 @@ public sealed class PlayerTests
     public void The_calls_travel_in_their_wire_encoding()
     {
         using var device = DeviceWithScenes();
-        using var rig = new PlayerSessionRig(device);
+        using var rig = new PlayerSessionRig(device.Host);
         var host = rig.JoinPeerHost();
         var player = rig.Local;
 
@@ -57,7 +62,7 @@ public sealed class PlayerTests
     public void A_scene_switch_reaches_every_other_device_once_and_the_network_scene_follows_3_s_later()
     {
         using var device = DeviceWithScenes();
-        using var rig = new PlayerSessionRig(device);
+        using var rig = new PlayerSessionRig(device.Host);
         var peers = rig.HostWith(2);
         using var log = new LogCapture();
 
@@ -73,7 +78,7 @@ public sealed class PlayerTests
         Assert.Equal("31VideoStereoScene", rig.Session.NetworkSceneName);
         rig.Step(3);
         Assert.All(peers, p => Assert.Equal(["31VideoStereoScene"], p.Scenes));
-        Assert.Equal("31VideoStereoScene", device.World.ActiveScene.Name);
+        Assert.Equal("31VideoStereoScene", device.Host.World.ActiveScene.Name);
 
         // From a client: the host and the other client, not the sender.
         peers[0].Command("CmdPrepareLoadSceneOnAllExceptSender", PrepareWithMedia);
@@ -95,7 +100,7 @@ public sealed class PlayerTests
     public void The_network_scene_follows_the_media_kind(MediaSourceType source, MediaStereoType stereo, string? scene)
     {
         using var device = DeviceWithScenes();
-        using var rig = new PlayerSessionRig(device);
+        using var rig = new PlayerSessionRig(device.Host);
         var peer = rig.HostWith(1)[0];
         using var log = new LogCapture();
         peer.Command("CmdPrepareLoadSceneOnAllExceptSender", PrepareArgs + Hex((int)source, (int)stereo));
@@ -110,7 +115,7 @@ public sealed class PlayerTests
     public void Malformed_calls_are_dropped_one_by_one_and_the_next_good_one_still_runs()
     {
         using var device = DeviceWithScenes();
-        using var rig = new PlayerSessionRig(device);
+        using var rig = new PlayerSessionRig(device.Host);
         var peers = rig.HostWith(2);
         using var log = new LogCapture();
         (string call, string args)[] bad =
@@ -143,7 +148,7 @@ public sealed class PlayerTests
     {
         Assert.Equal(new Vector3(0, 0, 3), LanPlayer.GazeTargetOf(Vector3.Zero));
         using var device = DeviceWithScenes();
-        using var rig = new PlayerSessionRig(device);
+        using var rig = new PlayerSessionRig(device.Host);
         var peer = rig.HostWith(1)[0];
         var copy = rig.CopyOf(peer);
         Assert.Equal(Vector3.Zero, copy._newGazeTarget);
@@ -173,10 +178,10 @@ public sealed class PlayerTests
     public void The_local_head_rotation_goes_out_every_tenth_of_a_second_only_while_the_client_is_ready()
     {
         using var device = DeviceWithScenes();
-        var head = new SceneObject(device.World, "head");
+        var head = new SceneObject(device.Host.World, "head");
         head.KeepAcrossSceneLoads();
         head.Transform.EulerAngles = new Vector3(0, 90, 0);
-        using var rig = new PlayerSessionRig(device, p => p._head = head.Transform);
+        using var rig = new PlayerSessionRig(device.Host, p => p._head = head.Transform);
         var host = rig.JoinPeerHost((_, peer) => peer.Host.World.RegisterScene("Unknown here", w => new SceneObject(w, "x")));
         host.Calls.Clear();
         rig.StepSeconds(1f);
@@ -192,6 +197,37 @@ public sealed class PlayerTests
         host.Calls.Clear();
         rig.StepSeconds(1f);
         Assert.Empty(host.ArgsOf("CmdCameraRotationUpdate"));
+    }
+
+    [Fact]
+    public void The_session_start_reaches_every_device_and_the_library_return_every_other_one()
+    {
+        using var device = DeviceWithScenes();
+        using var rig = new PlayerSessionRig(device.Host);
+        var peers = rig.HostWith(2);
+        using var log = new LogCapture();
+
+        // The host's session start: a client call on every device, the host too (which has no prepare scene here).
+        Assert.True(rig.Local.CmdDelaySwitchSceneOnAll());
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdDelaySwitchSceneOnAll"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: RpcDelaySwitchSceneOnAll "));
+        Assert.Equal(1, log.Count(LogLevel.Error, "NETWORK: RpcDelaySwitchSceneOnAll no \"PrepareScripts\""));
+        Assert.All(peers, p => Assert.Single(p.ArgsOf("RpcDelaySwitchSceneOnAll")));
+
+        // A client's return to the library: the host and the other client.
+        peers[1].Command("CmdBackToProjectLibOnAllExceptSender", "");
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdBackToProjectLibOnAllExceptSender"));
+        Assert.Single(peers[0].ArgsOf("TargetBackToProjectLibrary"));
+        Assert.Empty(peers[1].ArgsOf("TargetBackToProjectLibrary"));
+
+        // A command on an object the sender does not own runs nothing.
+        var notMine = (RecordingPlayer)peers[0].Session.Objects.Single(o => o.netId == peers[1].Local.netId);
+        Assert.True(notMine.SendCommand("CmdBackToProjectLibOnAllExceptSender"));
+        rig.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Info, "NETWORK: CmdBackToProjectLibOnAllExceptSender"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "NetSessionManager: command refused, the sending connection does not own the object"));
     }
 
     [Fact]
@@ -260,5 +296,38 @@ public sealed class PlayerTests
         Assert.Equal(QuestionWorld.Hex(Colours.Wrong), StyleColour(training.trainingBox!.answerScripts[0]));
         Assert.Equal([Hex(1, 0)], peers[1].ArgsOf("TargetTrainingBoxAnswerOnOthers"));
         Assert.Empty(peers[0].ArgsOf("TargetTrainingBoxAnswerOnOthers"));
+    }
+}
+
+public sealed class PlayerGazeMarkerTests
+{
+    static string Floats(float x, float y, float z) =>
+        Convert.ToHexString(BitConverter.GetBytes(x)) + Convert.ToHexString(BitConverter.GetBytes(y)) + Convert.ToHexString(BitConverter.GetBytes(z));
+
+    [Fact]
+    public void Another_users_marker_follows_their_gaze_each_frame_and_faces_away_from_the_head()
+    {
+        using var world = new Vantage.Player.Tests.VR.VRWorld();
+        Vantage.Player.Tests.VR.RigFixture.Rig();
+        world.Step(2);
+        var head = Vantage.VR.UserRigManager.instance!.headTransform!;
+        using var rig = new PlayerSessionRig(world.Host);
+        var peer = rig.HostWith(1)[0];
+        var copy = rig.CopyOf(peer);
+        Assert.Same(head, copy._head);
+        var marker = copy._gazePoint!.Transform;
+
+        // No rotation yet: the marker stays.
+        rig.Step(10);
+        Assert.Equal(Vector3.Zero, marker.Position);
+
+        peer.Command("CmdCameraRotationUpdate", Floats(0, 10, 0));
+        rig.Step(40);
+        var target = LanPlayer.GazeTargetOf(new Vector3(0, 10, 0));
+        Assert.True(Vector3.Distance(target, marker.Position) < 0.01f, $"marker at {marker.Position}, target {target}, head at {head.Position}");
+        var forward = Vector3.Transform(Vector3.UnitZ, marker.Rotation);
+        Assert.True(Vector3.Dot(forward, Vector3.Normalize(marker.Position - head.Position)) > 0.999f);
+        // The local player's own marker stays hidden.
+        Assert.False(rig.Local._gazePoint!.ActiveSelf);
     }
 }
