@@ -86,8 +86,11 @@ public sealed class RoomWebSocket : IRoomSocket
             else
             {
                 connection.opened = true;
-                connection.receiving = Task.Run(() => ReceiveLoopAsync(connection));
+                _ = Task.Run(() => ReceiveLoopAsync(connection));
                 connection.sending = Task.Run(() => SendLoopAsync(connection));
+                // Under the lock, so the end of a connection that drops at once is never told before its opening.
+                Log.Info($"RoomWebSocket::ConnectAsync open, address={address}");
+                Notify(connection, () => Opened?.Invoke(connection.generation));
             }
         }
         if (!connection.opened)
@@ -95,8 +98,6 @@ public sealed class RoomWebSocket : IRoomSocket
             Finish(connection, null);
             return false;
         }
-        Log.Info($"RoomWebSocket::ConnectAsync open, address={address}");
-        Notify(connection, () => Opened?.Invoke(connection.generation));
         return true;
     }
 
@@ -301,7 +302,6 @@ public sealed class RoomWebSocket : IRoomSocket
         public readonly SynchronizationContext? context = context;
         public readonly Channel<string> outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
         public readonly CancellationTokenSource stop = new();
-        public Task? receiving;
         public Task? sending;
         public bool opened;
         public bool closing;
