@@ -21,6 +21,7 @@ static class Program
 {
     const int Width = 1280, Height = 720, SwapFrames = 240, DecodedFrames = 8;
     const int SettleFrames = 30;
+    static readonly TimeSpan GcReleaseWait = TimeSpan.FromSeconds(1);
 
     sealed record Options(int Seconds, int Switches, int Rounds, double FpsSeconds, bool DecodeOnly, bool ScenesOnly);
 
@@ -167,8 +168,10 @@ static class Program
                 for (int f = 0; f < SettleFrames; f++) session.Window.Frame();
                 var memory = Memory();
                 var native = NativeHeap.Read();
-                Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB; "
-                    + $"native heap in use {native.inUse / 1048576.0,7:F1} MiB, free but held {native.held / 1048576.0,7:F1} MiB; {NativeHeap.Threads()} threads");
+                // Apart from the totals: what the C heap hands out and what it keeps freed, and what the GC keeps committed beyond its live objects.
+                Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB");
+                Console.WriteLine($"                    C heap in use {native.inUse / 1048576.0,7:F1} MiB, freed but held {native.held / 1048576.0,6:F1} MiB; "
+                    + $"GC heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,6:F1} MiB; {NativeHeap.Threads()} threads");
                 if (i == 10) atTenth = memory;
                 else if (i == options.Switches)
                 {
@@ -201,6 +204,9 @@ static class Program
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The collector gives the regions it just freed back to the system in steps over the next
+        // few hundred milliseconds (a closed video's pinned frame buffers among them): read after that.
+        Thread.Sleep(GcReleaseWait);
         using var process = Process.GetCurrentProcess();
         process.Refresh();
         return (process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false));

@@ -36,9 +36,6 @@ sealed class MenuProject : IDisposable
     public const float Distance = 6f;
     public const float IconSize = 10f;
 
-    /// <summary>The menu's content size value: the canvas box's width is 20 canvas units per step.</summary>
-    public const int MenuSizeValue = 48;
-
     /// <summary>The hub's gaze dwell, told apart from the player's default.</summary>
     public const int GazeMilliseconds = 1200;
 
@@ -147,8 +144,6 @@ sealed class MenuProject : IDisposable
         }
         var menu = Marker("menu", "Menu", MenuLongitude, MenuLatitude, new JsonObject
         {
-            // The canvas form's box: 48 x 20 = 960 canvas units wide.
-            ["sizeValue"] = MenuSizeValue,
             ["elements"] = entries, ["template"] = "default", ["randomOrder"] = false, ["hideItemsAfterPlay"] = false, ["maxItems"] = 0,
             // Back to the previous scene when a scene started from the menu ends.
             ["endActionOverride"] = -1,

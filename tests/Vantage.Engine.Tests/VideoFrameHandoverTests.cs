@@ -66,6 +66,27 @@ public sealed class VideoFrameHandoverTests
     }
 
     [Fact]
+    public void A_set_prepared_for_the_size_takes_the_first_frame_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var handover = VideoFrameHandover.Of(host.World);
+        var source = new QueuedFrames();
+        handover.Add(source);
+        source.textures.Prepare(VideoPixelFormat.I420, 640, 320);
+        Assert.Empty(source.textures.Current);
+        source.ready.Enqueue(Frame(640, 320, 30));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        handover.Update();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // 300 KB of planes would have been made here; only the frame's log line is.
+        Assert.True(allocated < 4096, $"the first frame allocated {allocated} bytes");
+        Assert.Equal(30, source.textures.Current[0].GetPixel(0, 0).r);
+        source.textures.Dispose();
+    }
+
+    [Fact]
     public void A_frame_above_the_texture_limit_is_refused_and_never_uploaded()
     {
         using var host = new HeadlessHost();

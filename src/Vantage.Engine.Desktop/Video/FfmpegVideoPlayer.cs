@@ -358,6 +358,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return false;
         }
         facts = info;
+        textureSet.Prepare(VideoPixelFormat.I420, info.Width, info.Height);
         frameSeconds = 1 / info.FrameRate;
         duration = info.DurationMs > 0 ? info.DurationMs / 1000 : info.FrameCount * frameSeconds;
         metadataKnown = true;

@@ -462,6 +462,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         }
         // No media player exists now, so nothing writes into the old ring.
         if (ring is null || ring.Width != width || ring.Height != height) ring = new LibVlcFrameRing(width, height);
+        textureSet.Prepare(VideoPixelFormat.I420, width, height);
         if (media.Duration > 0) LearnLength(media.Duration);
 
         var player = new MediaPlayer(media);

@@ -20,6 +20,20 @@ public sealed class Texture2D : EngineObject
         pixels = new byte[width * height * BytesPerPixel(format)];
     }
 
+    // Adopts the array as the pixels (a video texture's, on the pinned heap), so none is made only to be swapped out.
+    internal Texture2D(int width, int height, TextureFormat format, byte[] pixelData, string name)
+    {
+        RequireSize(width, height);
+        ArgumentNullException.ThrowIfNull(pixelData);
+        if (pixelData.Length != width * height * BytesPerPixel(format))
+            throw new ArgumentException($"Texture2D: {pixelData.Length} bytes for a {width}x{height} {format} texture", nameof(pixelData));
+        Width = width;
+        Height = height;
+        Format = format;
+        Name = name;
+        pixels = pixelData;
+    }
+
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }

@@ -29,6 +29,12 @@ public sealed class VideoTextureSet : IDisposable
         Format = frame.Format;
     }
 
+    /// <summary>
+    /// Makes the set of that size now, before its first frame: a video's first frames then come to
+    /// textures that exist, instead of some 11 MB of 4K planes allocated in the frame that shows them.
+    /// </summary>
+    public void Prepare(VideoPixelFormat format, int width, int height) => For(format, width, height);
+
     /// <summary>No picture is current; the sets stay for frames to come.</summary>
     public void Clear() => Current = [];
 
@@ -47,9 +53,8 @@ public sealed class VideoTextureSet : IDisposable
         for (int i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
-            var plane = new Texture2D(w, h, textureFormat, mipmaps: false, name: name + names[i]) { Filter = FilterMode.Bilinear, Wrap = WrapMode.Clamp };
-            plane.SwapPixelData(GC.AllocateArray<byte>(plane.PixelData.Length, pinned: true));
-            planes[i] = plane;
+            var pixels = GC.AllocateArray<byte>(w * h * Texture2D.BytesPerPixel(textureFormat), pinned: true);
+            planes[i] = new Texture2D(w, h, textureFormat, pixels, name + names[i]) { Filter = FilterMode.Bilinear, Wrap = WrapMode.Clamp };
         }
         sets[(format, width, height)] = planes;
         return planes;

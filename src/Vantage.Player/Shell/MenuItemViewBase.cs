@@ -3,6 +3,7 @@ using System.Globalization;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Hotspots;
 using Vantage.Media;
 using Vantage.MultiUser;
 
@@ -318,13 +319,16 @@ public abstract class MenuItemViewBase : Component, IRecyclableSceneObject
     }
 
     /// <summary>
-    /// The tile's place in its menu over all pages: the page's position among the pages times six plus
-    /// the tile's position on its page. Pages sit under their parent in page order and hold only tiles.
+    /// The tile's place in its menu over all pages: (its page's number − 1) times six plus the tile's
+    /// position on its page. A page not yet numbered by a paging manager counts by its position among
+    /// the pages, which is the same in the fixed menu tree (pages in page order, holding only tiles).
     /// </summary>
     public int GetMenuIndex()
     {
         var page = Transform.Parent;
-        int pageIndex = page?.Parent is null ? 0 : page.SiblingIndex;
+        int pageIndex = page?.SceneObject.GetComponent<PagingItemBase>() is { pageNumber: > 0 } numbered
+            ? numbered.pageNumber - 1
+            : page?.Parent is null ? 0 : page.SiblingIndex;
         return pageIndex * TilesPerPage + Transform.SiblingIndex;
     }
 

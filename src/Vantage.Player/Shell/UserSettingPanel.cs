@@ -90,7 +90,8 @@ public sealed class UserSettingPanel : Component
         if (dropdownBackgroundImage is not null)
         {
             var shade = DefaultMediaAssetContainer.colorDarkShade;
-            dropdownBackgroundImage.Color = new Color(shade.r * 1.1f, shade.g * 1.1f, shade.b * 1.1f, shade.a * 1.1f);
+            // A shade lighter; a colour channel holds at most 1.
+            dropdownBackgroundImage.Color = new Color(Math.Min(1f, shade.r * 1.1f), Math.Min(1f, shade.g * 1.1f), Math.Min(1f, shade.b * 1.1f), Math.Min(1f, shade.a * 1.1f));
         }
         if (dropdownBackgroundHighlightImage is not null) dropdownBackgroundHighlightImage.Color = DefaultMediaAssetContainer.colorDarkAccent;
 
@@ -116,7 +117,7 @@ public sealed class UserSettingPanel : Component
         textPage = page.GetComponent<TextBoxScrollUIView>();
         if (textPage is null)
         {
-            Log.Error($"UserSettingPanel.Awake(): the text page template gives no scrolling text box. object={SceneObject.Name}");
+            Log.Error($"UserSettingPanel.OnCreated(): the text page template gives no scrolling text box. object={SceneObject.Name}");
             return;
         }
         var size = panelRectTransform?.Rect.size ?? System.Numerics.Vector2.Zero;
