@@ -45,6 +45,10 @@ sealed class MemberConnection
     public void Abort()
     {
         Complete();
-        context.Abort();
+        try { context.Abort(); }
+        catch (ObjectDisposedException)
+        {
+            // The request ended meanwhile: the connection is gone already, which is what was asked.
+        }
     }
 }

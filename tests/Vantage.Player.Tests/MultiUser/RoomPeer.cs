@@ -85,8 +85,8 @@ sealed class RoomPeer : IAsyncDisposable
                 text.SetLength(0);
             }
         }
-        catch (WebSocketException) { }
-        catch (OperationCanceledException) { }
+        // Cut by the server or aborted by the test: either way the peer hears nothing more.
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
         finally { received.Writer.TryComplete(); }
     }
 }
