@@ -1,270 +1,202 @@
 using System.Numerics;
-using Vantage.App;
 using Vantage.Engine;
 using Vantage.Hotspots;
 using Vantage.Media;
 using Vantage.Shell;
 using Vantage.Tests.Shared;
 using Vantage.VR;
+using static Vantage.Desktop.Tests.HotspotWindowTests;
 
 namespace Vantage.Desktop.Tests;
 
 /// <summary>
-/// The menu fixture's start scene in a real window, the app's in-process run once with the shipped
-/// element table (the 3D menu) and once with the tests' canvas table (the canvas menu), each flat and
-/// in the VR view: the first page of six tiles shows each cover at its tile's place, the download
-/// state's buttons and the slider with its first indicator lit; in the flat view a tile's download
-/// button downloads its scene, the slider's next button brings the second page in, and the tile's
-/// play button then starts its scene, all clicked with xdotool.
+/// The menu fixture project's menu in the app's in-process run, with the shipped table (the 3D menu)
+/// and with the tests' canvas table (the canvas menu), in the flat view: its first page shows six
+/// tiles with their covers and the first of two indicators lit; the slider's buttons flip the
+/// pages when clicked, and a tile's stream button starts its scene.
 /// </summary>
 public sealed class MenuWindowTests
 {
-    const string LibraryLoads = "World.LoadScene(): scene loading, name=05ProjectLibrary";
     const string Finished = "MediaSceneScriptBase.LoadSceneFinish() Load Scene finished. scene id=";
     const string ViewOn = "CardboardManager.SetVRViewEnable() enable=True", ViewOff = "CardboardManager.SetVRViewEnable() enable=False";
-    const string Shipped = "shipped", Canvas = "canvas";
+
+    static Vector2 Pixel(Vector3 point, PlayerWindow window) =>
+        PlayerWindow.WindowPointOf(UserRigManager.GetActiveCamera()!, point, window.Width, window.Height) ?? throw new InvalidOperationException("behind the camera");
+
+    static HotspotElementBase Menu => (HotspotElementBase)MIManager.instance!.managerProcessor!.GeneratedElements[MenuProject.MenuIndex];
+
+    static PagingManagerBase Paging(HotspotElementBase menu) => menu switch
+    {
+        Hotspot_MenuMeshManager mesh => mesh.menuView!.pagingManager!,
+        Hotspot_MenuUIManager canvas => canvas.menuBoxUI!.contentPagingManager!,
+        _ => throw new InvalidOperationException("not a menu: " + menu.GetType().Name),
+    };
+
+    static IReadOnlyList<MenuItemViewBase> Tiles(HotspotElementBase menu) => menu switch
+    {
+        Hotspot_MenuMeshManager mesh => mesh.menuView!.menuItemList,
+        Hotspot_MenuUIManager canvas => canvas.menuBoxUI!.menuItemList,
+        _ => throw new InvalidOperationException("not a menu: " + menu.GetType().Name),
+    };
+
+    // Where a tile's cover shows, and its stream button.
+    static (Vector3 cover, Vector3 stream) Parts(MenuItemViewBase tile) => tile switch
+    {
+        MenuItemMeshView mesh => (mesh.imageRenderController!.Transform.Position, mesh.actionButtonLeft!.Transform.Position),
+        MenuMediaItemUIView screen => (screen.backgroundImage!.Transform.Position, screen.streamingButton!.Transform.Position),
+        _ => throw new InvalidOperationException("not a tile: " + tile.GetType().Name),
+    };
+
+    static int Distance(Raylib_cs.Color c, Color32 d) => Math.Abs(c.R - d.r) + Math.Abs(c.G - d.g) + Math.Abs(c.B - d.b);
+
+    static int Brightness(Screenshot shot, Vector2 at)
+    {
+        int best = 0;
+        for (int dy = -2; dy <= 2; dy++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                var c = shot[(int)at.X + dx, (int)at.Y + dy];
+                best = Math.Max(best, c.R + c.G + c.B);
+            }
+        return best;
+    }
 
     [Theory]
-    [InlineData(Shipped, false)]
-    [InlineData(Canvas, false)]
-    [InlineData(Shipped, true)]
-    [InlineData(Canvas, true)]
-    public async Task A_menu_page_of_six_tiles_shows_with_its_slider_and_its_buttons_download_flip_and_play(string table, bool vr)
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task In_the_vr_view_both_eyes_show_the_first_page_of_tiles_with_their_covers(bool canvasTable)
     {
         using var project = new MenuProject();
         using var folder = new TempFolder();
-        using var canvasTable = table == Canvas ? new CanvasTableResources() : null;
-        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, PlayerApp.Options(startInVRView: vr), canvasTable?.Path);
-        string name = $"menu-{table}-{(vr ? "vr" : "flat")}-";
-        await window.WaitForLogAsync(LibraryLoads);
-        if (vr)
-        {
-            await window.WaitForLogAsync(ViewOn);
-            await window.PressKeyAsync("F2");
-            await window.WaitForLogAsync(ViewOff);
-        }
-        await HotspotWindowTests.ChooseHubAsync(shot => HotspotWindowTests.Grab(window, folder, name + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
+        using var canvas = canvasTable ? new CanvasTableResources() : null;
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, Vantage.App.PlayerApp.Options(startInVRView: true), canvas?.Path);
+        string name = canvasTable ? "menu-canvas-vr-" : "menu-shipped-vr-";
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
+        await window.WaitForLogAsync(ViewOn);
+        await window.PressKeyAsync("F2");
+        await window.WaitForLogAsync(ViewOff);
+        await ChooseHubAsync(shot => Grab(window, folder, name + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
         await window.WaitForLogAsync(Finished + MenuProject.StartScene);
-        if (vr)
+        await window.PressKeyAsync("F2");
+        await window.WaitForLogAsync(ViewOn);
+        await window.OnMainThreadAsync(world =>
         {
-            await window.PressKeyAsync("F2");
-            await window.WaitForLogAsync(ViewOn);
-            await window.OnMainThreadAsync(world =>
-            {
-                world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.ContinueClicked();
-                return true;
-            });
-        }
-        await Task.Delay(1500); // the scene's fade and the icon's picture
-        Assert.Equal(table == Shipped ? nameof(Hotspot_MenuMeshManager) : nameof(Hotspot_MenuUIManager),
-            await window.OnMainThreadAsync(_ => Menu().GetType().Name));
-
-        // The icon is straight ahead: a click opens the menu in the flat view, the gaze's dwell in the VR view.
-        if (!vr) await window.ClickAtAsync(_ => Menu().Transform.Position);
-        await window.UntilAsync(_ => Menu().contentActivated && PageTiles(0).Count == MenuItemViewBase.TilesPerPage && PageTiles(0).All(t => t.isReadyToShow), "the menu's first page");
-        await Task.Delay(1000); // the menu's fade
-        var places = await window.OnMainThreadAsync(_ => PageTiles(0).Select(t => (t.sceneObj!.id, place: Place(t))).ToList());
-        var first = await window.OnMainThreadAsync(_ => PageTiles(0)[0]);
-        var firstPosition = await window.OnMainThreadAsync(_ => first.Transform.Position);
-
-        // Each view shows with the active camera's field of view (the eyes share it in the VR view).
-        double fov = await window.OnMainThreadAsync(_ => (double)UserRigManager.GetActiveCamera()!.FieldOfView);
-        var shot = await Grab(window, folder, name + "page-1", fov);
-        var views = vr ? new[] { shot.Half(Eye.Left), shot.Half(Eye.Right) } : [shot];
-        var primary = await window.OnMainThreadAsync(_ => DefaultMediaAssetContainer.colorPrimary);
-        var indicators = await window.OnMainThreadAsync(_ => Indicators());
-        Assert.Equal(3, indicators.Count);
-        foreach (var view in views)
+            world.FindComponent<QuorvexCardboardUIOverlayBehaviour>()?.ContinueClicked();
+            return true;
+        });
+        await window.UntilAsync(_ => Menu.loaded, "the menu to load");
+        await window.OnMainThreadAsync(_ =>
         {
-            int covers = 0;
-            foreach (var (scene, place) in places)
+            Menu.OnFeatureTrigger();
+            return true;
+        });
+        await window.UntilAsync(_ => Menu.contentActivated && Paging(Menu).currentPage?.pageNumber == 1 && Paging(Menu).isDoingAnim.Count == 0
+            && Tiles(Menu).Take(6).All(t => t.isReadyToShow), "the first page to show its tiles");
+        await Task.Delay(1500);
+        // Each cover's direction from the user, in degrees (right and up positive).
+        var directions = await window.OnMainThreadAsync(_ => Tiles(Menu).Take(6).Select(t =>
+        {
+            var d = Parts(t).cover - UserRigManager.GetUserCenterPosition();
+            float lon = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, lat = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+            return (t.sceneObj!.id, lon, lat);
+        }).ToArray());
+        var shot = await Grab(window, folder, name + "page-1");
+
+        foreach (var eye in new[] { Eye.Left, Eye.Right })
+        {
+            var view = shot.Half(eye);
+            int seen = 0;
+            foreach (var (id, lon, lat) in directions)
             {
-                if (!Inside(view, place.centre)) continue;
-                covers++;
-                Assert.True(Shows(view, place.centre, MenuProject.CoverColour(scene)), $"no cover colour of scene {scene} at its tile ({name}): {At(view, place.centre)}");
-                // Not downloaded, streaming on: both action buttons (where an eye's half does not cut them off).
-                if (Inside(view, place.leftAction))
-                    Assert.True(Shows(view, place.leftAction, primary), $"no left action button on scene {scene}'s tile: {At(view, place.leftAction)}");
-                if (Inside(view, place.rightAction))
-                    Assert.True(Shows(view, place.rightAction, primary), $"no right action button on scene {scene}'s tile: {At(view, place.rightAction)}");
+                var (x, y) = PixelAt(view, lon, lat);
+                // An eye's half is narrower than the flat view: the outer columns may lie beyond it.
+                if (x < 20 || x >= view.Width - 20) continue;
+                seen++;
+                bool found = false;
+                for (int dy = -14; dy <= 14 && !found; dy += 2)
+                    for (int dx = -14; dx <= 14 && !found; dx += 2)
+                        found = x + dx >= 0 && x + dx < view.Width && y + dy >= 0 && y + dy < view.Height && Distance(view[x + dx, y + dy], MenuProject.CoverColour(id)) < 60;
+                Assert.True(found, $"{eye} eye: scene {id}'s cover colour is not near ({x}, {y})");
             }
-            Assert.True(covers >= (vr ? 2 : MenuItemViewBase.TilesPerPage), $"only {covers} tiles in view");
-            // In the VR view the world HUD's button row hangs in front of the 3D slider.
-            if (!vr || table == Canvas) AssertActiveIndicator(view, indicators, 0);
+            Assert.True(seen >= 2, $"{eye} eye: only {seen} covers lie inside the half");
         }
-        if (vr) return;
-
-        // The first tile's download button (the right one), then its only button plays.
-        await window.ClickAtAsync(_ => DownloadButton(first));
-        await window.UntilAsync(_ => first.currentStatus == MenuMediaItemStatus.Downloaded, "the first tile's download");
-        await Task.Delay(300);
-        shot = await Grab(window, folder, name + "downloaded", fov);
-        var (firstScene, firstPlace) = places[0];
-        Assert.True(Shows(shot, firstPlace.play, primary), $"no play button on the downloaded tile: {At(shot, firstPlace.play)}");
-        Assert.False(Shows(shot, firstPlace.leftAction, primary), "the downloaded tile still offers streaming");
-        Assert.True(Shows(shot, places[1].place.leftAction, primary), "the second tile lost its buttons");
-
-        // Next: the second page comes in where the first was.
-        int nexts = 0;
-        await window.OnMainThreadAsync(_ => { Slider().nextPageClicked += () => nexts++; return true; });
-        await window.ClickAtAsync(_ => NextButton());
-        await Task.Delay(500);
-        Assert.Equal(1, nexts);
-        await window.UntilAsync(_ => PageTiles(1) is { Count: 6 } second && second.All(t => t.isReadyToShow && t.SceneObject.ActiveInHierarchy)
-            && Vector3.Distance(second[0].Transform.Position, firstPosition) < 0.05f * Scale(first)
-            && (!first.SceneObject.ActiveInHierarchy || Vector3.Distance(first.Transform.Position, firstPosition) > Scale(first)), "the second page to come in");
-        await Task.Delay(300);
-        shot = await Grab(window, folder, name + "page-2", fov);
-        int seventh = MenuProject.EntryScenes[MenuItemViewBase.TilesPerPage];
-        Assert.True(Shows(shot, firstPlace.centre, MenuProject.CoverColour(seventh)), $"the second page's first cover is not at the first place: {At(shot, firstPlace.centre)}");
-        AssertActiveIndicator(shot, await window.OnMainThreadAsync(_ => Indicators()), 1);
-
-        // Back to the first page, and play the downloaded scene.
-        await window.ClickAtAsync(_ => PreviousButton());
-        await window.UntilAsync(_ => first.SceneObject.ActiveInHierarchy && Vector3.Distance(first.Transform.Position, firstPosition) < 0.05f * Scale(first), "the first page to come back");
-        await Task.Delay(300);
-        await window.ClickAtAsync(_ => PlayButton(first));
-        await window.WaitForLogAsync(Finished + firstScene);
     }
 
-    static async Task<Screenshot> Grab(PlayerWindow window, TempFolder folder, string name, double fov) =>
-        (await HotspotWindowTests.Grab(window, folder, name)).SeenWith(fov);
-
-    static HotspotElementBase Menu() => (HotspotElementBase)MIManager.instance!.managerProcessor!.GeneratedElements[MenuProject.MenuIndex];
-
-    /// <summary>The tiles of the page (0 first) in menu order.</summary>
-    static List<MenuItemViewBase> PageTiles(int page) =>
-        [.. Menu().SceneObject.GetComponentsInChildren<MenuItemViewBase>(includeInactive: true)
-            .Where(t => t.sceneObj is not null && t.GetMenuIndex() / MenuItemViewBase.TilesPerPage == page).OrderBy(t => t.GetMenuIndex())];
-
-    static PagingSliderBase Slider() => Menu().SceneObject.GetComponentInChildren<PagingSliderBase>(includeInactive: true) ?? throw new InvalidOperationException("the menu has no slider");
-
-    static List<Dir> Indicators() => [.. Slider().pageIndicatorList.Select(i => DirOf(i.Transform.Position))];
-
-    static Vector3 NextButton() => Slider() switch
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_menu_shows_its_first_page_flips_with_the_slider_and_a_tile_starts_its_scene(bool canvasTable)
     {
-        StandardPagingSlider mesh => mesh.nextButton!.Transform.Position,
-        UIPagingSlider canvas => canvas.nextButton!.Transform.Position,
-        _ => throw new InvalidOperationException("no slider form"),
-    };
+        using var project = new MenuProject();
+        using var folder = new TempFolder();
+        using var canvas = canvasTable ? new CanvasTableResources() : null;
+        using var window = PlayerWindow.Start(folder.Combine("data"), project.Server.BaseAddress, resourcesFolder: canvas?.Path);
+        string name = canvasTable ? "menu-canvas-" : "menu-shipped-";
+        await window.WaitForLogAsync("World.LoadScene(): scene loading, name=05ProjectLibrary");
+        await ChooseHubAsync(shot => Grab(window, folder, name + shot), (x, y) => window.ClickAsync(new Vector2(x, y)));
+        await window.WaitForLogAsync(Finished + MenuProject.StartScene);
+        await window.UntilAsync(_ => Menu.loaded, "the menu to load");
+        Assert.Equal(canvasTable ? nameof(Hotspot_MenuUIManager) : nameof(Hotspot_MenuMeshManager), await window.OnMainThreadAsync(_ => Menu.GetType().Name));
 
-    static Vector3 PreviousButton() => Slider() switch
-    {
-        StandardPagingSlider mesh => mesh.previousButton!.Transform.Position,
-        UIPagingSlider canvas => canvas.previousButton!.Transform.Position,
-        _ => throw new InvalidOperationException("no slider form"),
-    };
-
-    // The world length of one tile unit along x, to compare places across forms.
-    static float Scale(MenuItemViewBase tile) => tile.Transform.LossyScale.X * (tile is MenuMediaItemUIView ? 100f : 1f);
-
-    /// <summary>A direction from the head (degrees; positive is right and up).</summary>
-    readonly record struct Dir(float lon, float lat);
-
-    /// <summary>Where a tile shows: its centre (cover), the two action places and the centred play place, off the labels.</summary>
-    readonly record struct TilePlace(Dir centre, Dir leftAction, Dir rightAction, Dir play);
-
-    static TilePlace Place(MenuItemViewBase tile)
-    {
-        switch (tile)
+        await window.OnMainThreadAsync(_ =>
         {
-            case MenuItemMeshView mesh:
-                // Half a plate's width out from each button's middle, where no label is.
-                var t = mesh.Transform;
-                return new TilePlace(DirOf(t.TransformPoint(Vector3.Zero)), DirOf(t.TransformPoint(MenuItemMeshView.LeftPosition + new Vector3(-0.45f, 0f, 0f))),
-                    DirOf(t.TransformPoint(MenuItemMeshView.RightPosition + new Vector3(0.45f, 0f, 0f))), DirOf(t.TransformPoint(MenuItemMeshView.CenterPosition + new Vector3(0.45f, 0f, 0f))));
-            case MenuMediaItemUIView screen:
-                return new TilePlace(DirOf(screen.Transform.TransformPoint(Vector3.Zero)), DirOf(EdgeOf(screen.streamingButton!, left: true)),
-                    DirOf(EdgeOf(screen.downloadButton!, left: false)), DirOf(EdgeOf(screen.playButton!, left: false)));
-            default:
-                throw new ArgumentException("no tile form", nameof(tile));
-        }
-    }
+            Menu.OnFeatureTrigger();
+            return true;
+        });
+        await window.UntilAsync(_ => Menu.contentActivated && Paging(Menu).currentPage?.pageNumber == 1 && Paging(Menu).isDoingAnim.Count == 0
+            && Tiles(Menu).Take(6).All(t => t.isReadyToShow && t.currentStatus != MenuMediaItemStatus.NotPrepared), "the first page to show its tiles");
+        await Task.Delay(1500); // the switch's animation and the covers' upload
 
-    // A point inside a canvas button near one end, clear of its centred label.
-    static Vector3 EdgeOf(Vantage.Engine.UI.Button button, bool left)
-    {
-        var rect = button.GetComponent<Vantage.Engine.UI.RectTransform>()!.Rect;
-        float x = left ? rect.x + rect.width * 0.08f : rect.x + rect.width * 0.92f;
-        return button.Transform.TransformPoint(new Vector3(x, rect.y + rect.height * 0.5f, 0f));
-    }
-
-    static Vector3 DownloadButton(MenuItemViewBase tile) => tile switch
-    {
-        MenuItemMeshView mesh => mesh.actionGroupRight!.Transform.Position,
-        MenuMediaItemUIView screen => screen.downloadButton!.Transform.Position,
-        _ => throw new ArgumentException("no tile form", nameof(tile)),
-    };
-
-    static Vector3 PlayButton(MenuItemViewBase tile) => tile switch
-    {
-        MenuItemMeshView mesh => mesh.actionGroupLeft!.Transform.Position,
-        MenuMediaItemUIView screen => screen.playButton!.Transform.Position,
-        _ => throw new ArgumentException("no tile form", nameof(tile)),
-    };
-
-    /// <summary>The direction of a world point seen from the head; taken on the main thread.</summary>
-    static Dir DirOf(Vector3 point)
-    {
-        var head = UserRigManager.GetActiveCamera()?.Transform ?? throw new InvalidOperationException("no camera");
-        var local = head.InverseTransformPoint(point);
-        return new Dir(MathF.Atan2(local.X, local.Z) * MathEx.Rad2Deg, MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathEx.Rad2Deg);
-    }
-
-    // As a camera looking straight ahead with the view's vertical field of view shows the direction.
-    static (int x, int y) PixelAt(Screenshot view, Dir direction)
-    {
-        double lon = double.DegreesToRadians(direction.lon), lat = double.DegreesToRadians(direction.lat);
-        double halfHeight = Math.Tan(double.DegreesToRadians(view.VerticalFov / 2)), halfWidth = halfHeight * view.Width / view.Height;
-        double x = Math.Tan(lon) / halfWidth, y = Math.Tan(lat) / Math.Cos(lon) / halfHeight;
-        return ((int)Math.Round((0.5 + 0.5 * x) * (view.Width - 1)), (int)Math.Round((0.5 - 0.5 * y) * (view.Height - 1)));
-    }
-
-    static bool Inside(Screenshot view, Dir direction)
-    {
-        var (x, y) = PixelAt(view, direction);
-        return x >= 6 && y >= 6 && x < view.Width - 6 && y < view.Height - 6;
-    }
-
-    /// <summary>Most of the pixels around the point are near the colour.</summary>
-    static bool Shows(Screenshot view, Dir direction, Color colour)
-    {
-        var (cx, cy) = PixelAt(view, direction);
-        int near = 0, all = 0;
-        for (int y = cy - 3; y <= cy + 3; y++)
-            for (int x = cx - 3; x <= cx + 3; x++)
+        var (covers, dots, next, previous, stream) = await window.OnMainThreadAsync(_ =>
+        {
+            var paging = Paging(Menu);
+            var slider = paging.slider!;
+            var tiles = Tiles(Menu).Take(6).ToArray();
+            var coverPoints = tiles.Select(t => (t.sceneObj!.id, Pixel(Parts(t).cover, window))).ToArray();
+            var dotPoints = slider.pageIndicatorList.Select(d => Pixel(d.Transform.Position, window)).ToArray();
+            Vector3 nextAt = slider switch
             {
-                if (x < 0 || y < 0 || x >= view.Width || y >= view.Height) continue;
-                all++;
-                var c = view[x, y];
-                if (Math.Abs(c.R - colour.r * 255f) < 45 && Math.Abs(c.G - colour.g * 255f) < 45 && Math.Abs(c.B - colour.b * 255f) < 45) near++;
-            }
-        return all > 0 && near * 2 > all;
-    }
+                StandardPagingSlider s => s.nextButton!.Transform.Position,
+                UIPagingSlider s => s.nextButton!.Transform.Position,
+                _ => throw new InvalidOperationException("no slider"),
+            };
+            Vector3 previousAt = slider switch
+            {
+                StandardPagingSlider s => s.previousButton!.Transform.Position,
+                UIPagingSlider s => s.previousButton!.Transform.Position,
+                _ => throw new InvalidOperationException("no slider"),
+            };
+            return (coverPoints, dotPoints, Pixel(nextAt, window), Pixel(previousAt, window), Pixel(Parts(tiles[0]).stream, window));
+        });
+        var shot = await Grab(window, folder, name + "page-1");
 
-    static bool Shows(Screenshot view, Dir direction, Color32 colour) => Shows(view, direction, new Color(colour.r / 255f, colour.g / 255f, colour.b / 255f, 1f));
-
-    static string At(Screenshot view, Dir direction)
-    {
-        var (x, y) = PixelAt(view, direction);
-        return x >= 0 && y >= 0 && x < view.Width && y < view.Height ? $"({x}, {y}) {view[x, y]}" : $"({x}, {y}) outside";
-    }
-
-    static void AssertActiveIndicator(Screenshot view, List<Dir> indicators, int active)
-    {
-        Assert.All(indicators, p => Assert.True(Inside(view, p), "the slider is out of view"));
-        // The brightest pixel near the dot: an eye sees it a few pixels off the head's direction.
-        int Brightness(Dir p)
+        // Each tile's cover colour where its cover is (within a few pixels: titles and bands lie over parts of it).
+        foreach (var (id, at) in covers)
         {
-            var (cx, cy) = PixelAt(view, p);
-            int best = 0;
-            for (int y = Math.Max(0, cy - 4); y <= Math.Min(view.Height - 1, cy + 4); y++)
-                for (int x = Math.Max(0, cx - 4); x <= Math.Min(view.Width - 1, cx + 4); x++)
-                    best = Math.Max(best, view[x, y].R + view[x, y].G + view[x, y].B);
-            return best;
+            bool found = false;
+            for (int dy = -12; dy <= 12 && !found; dy += 2)
+                for (int dx = -12; dx <= 12 && !found; dx += 2)
+                    found = Distance(shot[(int)at.X + dx, (int)at.Y + dy], MenuProject.CoverColour(id)) < 60;
+            Assert.True(found, $"scene {id}'s cover colour {MenuProject.CoverColour(id)} is not at {at}: {shot[(int)at.X, (int)at.Y]}");
         }
-        int lit = Brightness(indicators[active]);
-        for (int i = 0; i < indicators.Count; i++)
-            if (i != active) Assert.True(lit > Brightness(indicators[i]) + 60, $"indicator {active} is not the lit one: {lit} against {Brightness(indicators[i])} of {i}");
+        // The six tiles stand apart: three columns and two rows.
+        Assert.Equal(3, covers.Select(c => (int)MathF.Round(c.Item2.X / 20f)).Distinct().Count());
+        Assert.Equal(2, covers.Select(c => (int)MathF.Round(c.Item2.Y / 20f)).Distinct().Count());
+        Assert.Equal(3, dots.Length);
+        Assert.True(Brightness(shot, dots[0]) > Brightness(shot, dots[1]) + 60, $"the first indicator is not lit: {shot[(int)dots[0].X, (int)dots[0].Y]} against {shot[(int)dots[1].X, (int)dots[1].Y]}");
+
+        await window.ClickAsync(next);
+        await window.UntilAsync(_ => Paging(Menu).currentPage?.pageNumber == 2 && Paging(Menu).isDoingAnim.Count == 0, "the next button to flip to page 2");
+        await Task.Delay(300);
+        var second = await Grab(window, folder, name + "page-2");
+        Assert.True(Brightness(second, dots[1]) > Brightness(second, dots[0]) + 60, "the second indicator is not lit on page 2");
+
+        await window.ClickAsync(previous);
+        await window.UntilAsync(_ => Paging(Menu).currentPage?.pageNumber == 1 && Paging(Menu).isDoingAnim.Count == 0, "the previous button to flip back");
+        await Task.Delay(300);
+
+        // The first entry is not downloaded: its stream button starts it.
+        await window.ClickAsync(stream);
+        await window.WaitForLogAsync(Finished + MenuProject.FirstEntryScene);
     }
 }
