@@ -1,11 +1,40 @@
+using Vantage.Engine;
+using Vantage.Engine.UI;
+
 namespace Vantage.MultiUser;
 
 /// <summary>
-/// The room server's client. So far it holds the message type names of the room protocol; joining,
-/// sending and replaying come with the client itself.
+/// The room server's client: joins a room over a secure web socket, sends this device's actions and
+/// head rotation, and replays the other users' messages.
 /// </summary>
-public sealed partial class MultiUserWebClient
+public sealed partial class MultiUserWebClient : Component
 {
+    public static MultiUserWebClient? instance { get; private set; }
+
+    /// <summary>The connection panel's room name field.</summary>
+    public InputField? _roomNameTextField;
+
+    public void CreateOrJoinRoom() => throw new NotImplementedException();
+
+    public void AbortRoomCreation() => throw new NotImplementedException();
+
+    public bool IsConnected() => throw new NotImplementedException();
+
+    public bool IsPlayerOne() => throw new NotImplementedException();
+
+    public void SendPanoramaVideoPlay(int currentTime) => throw new NotImplementedException();
+
+    public void SendPanoramaVideoPause(int currentTime) => throw new NotImplementedException();
+
+    public void SendPanoramaVideoSkipForward(int currentTime) => throw new NotImplementedException();
+
+    public void SendPanoramaVideoSkipBackward(int currentTime) => throw new NotImplementedException();
+
+    public void SendDisconnect() => throw new NotImplementedException();
+
+    /// <summary>Forgets the client, as at process start.</summary>
+    internal static void Forget() => instance = null;
+
     public const string TYPE_CONNECTION_INFORMATION = "connection_information";
     public const string TYPE_USER_CONNECTED = "user_connected";
     public const string TYPE_USER_DISCONNECT = "user_disconnected";

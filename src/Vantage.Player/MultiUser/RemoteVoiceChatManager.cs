@@ -26,6 +26,12 @@ public sealed class RemoteVoiceChatManager : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>Starts the voice session under this id, as its server or as a client.</summary>
+    public void Init(bool isServer, string sessionId) => throw new NotImplementedException();
+
+    /// <summary>Ends the voice session.</summary>
+    public void StopVoiceChat() => throw new NotImplementedException();
+
     /// <summary>The device's own microphone muted or not.</summary>
     public void MuteMe(bool muteMe)
     {

@@ -67,6 +67,8 @@ public static class PlayerReset
         MultiUser.MultiUserHelper.Reset();
         MultiUser.VoiceChatUIControlsManager.Forget();
         MultiUser.RemoteVoiceChatManager.Forget();
+        MultiUser.MultiUserLocalNetworkManager.Forget();
+        MultiUser.MultiUserWebClient.Forget();
 
         // VR system layer, rig and input.
         VRSystemManager.Forget();
