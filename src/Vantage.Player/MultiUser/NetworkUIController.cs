@@ -13,6 +13,9 @@ public sealed class NetworkUIController : Component
 
     public Image? _serverColorImage;
 
+    /// <summary>The room entry's name field, which the room client reads.</summary>
+    public InputField? _roomNameInputField;
+
     public void ShowMultiUserConnectionTypeSelection() => throw new NotImplementedException();
 
     public void ShowRemoteMultiUserUI() => throw new NotImplementedException();
