@@ -58,7 +58,8 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
     Routine? hostSwitch, readiness;
     bool active;
 
-    // A network scene change that came while the current scene still opened; the latest wins.
+    // What the host sent while this device's scene was not ready for it; the latest of each wins.
+    Player.PrepareLoadScene? keptVisit;
     string? keptSceneChange;
 
     /// <summary>A new manager object with its discovery, whose answers reach <see cref="OnDiscoveredServer"/>; one made while another lives destroys itself.</summary>
@@ -153,6 +154,7 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
         StopRoutine(hostSwitch);
         StopRoutine(readiness);
         hostSwitch = readiness = null;
+        keptVisit = null;
         keptSceneChange = null;
         if (IsServerActive) StopHost();
         else if (IsClientActive) StopClient();
@@ -412,6 +414,7 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
     {
         Log.Info($"MultiUserLocalNetworkManager:: Client disconnected={connection?.ToString() ?? "none"}");
         base.OnClientDisconnect(connection);
+        keptVisit = null;
         keptSceneChange = null;
         if (Panel() is { } panel)
         {
@@ -432,15 +435,32 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
     // ---- the network scene change on this device ----
 
     /// <summary>
+    /// A visit the host prepares here. Navigation refuses one while the current scene is not open;
+    /// it is kept instead (the latest only) and prepared once the scene has opened, so a quick
+    /// succession of switches still ends on the host's last scene.
+    /// </summary>
+    public void PrepareVisit(Player.PrepareLoadScene visit)
+    {
+        if (SceneOpenForVisit())
+        {
+            Player.PrepareVisitNow(visit);
+            return;
+        }
+        if (keptVisit is { } earlier) Log.Info(Invariant($"MultiUserLocalNetworkManager:: prepared visit replaced by a later one, sceneId={earlier.sceneId}"));
+        keptVisit = visit;
+        Log.Info(Invariant($"MultiUserLocalNetworkManager:: prepared visit kept until the current scene has opened, sceneId={visit.sceneId}"));
+    }
+
+    /// <summary>
     /// A network scene change loads only the engine scene this device's accepted visit waits for; any
     /// other is logged and dropped (a refused visit would otherwise open with the old selection). One
-    /// that comes while the current scene still opens is kept, the latest only, until the opening ends.
+    /// that comes while the current scene still opens or closes is kept, the latest only, until it has.
     /// </summary>
     protected override void OnClientChangeScene(string sceneName)
     {
-        if (CurrentSceneOpening())
+        if (keptVisit is not null || !SceneReadyForChange())
         {
-            if (keptSceneChange is not null) Log.Info($"MultiUserLocalNetworkManager:: network scene change replaced by a later one, scene={keptSceneChange}");
+            if (keptSceneChange is { } earlier) Log.Info($"MultiUserLocalNetworkManager:: network scene change replaced by a later one, scene={earlier}");
             keptSceneChange = sceneName;
             Log.Info($"MultiUserLocalNetworkManager:: network scene change kept until the current scene has opened, scene={sceneName}");
             return;
@@ -448,8 +468,16 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
         ApplySceneChange(sceneName);
     }
 
-    static bool CurrentSceneOpening() =>
-        MediaSceneScriptBase.currentScene is { } scene && !IsGone(scene) && scene.targetOpen && !scene.isOpened;
+    static bool SceneOpenForVisit() =>
+        MediaSceneScriptBase.currentScene is not { } scene || IsGone(scene) || (scene.targetOpen && scene.isOpened);
+
+    // Neither opening nor closing, and not about to be closed by the switch under way.
+    static bool SceneReadyForChange()
+    {
+        if (MediaSceneScriptBase.currentScene is not { } scene || IsGone(scene)) return true;
+        if (scene.targetOpen != scene.isOpened) return false;
+        return !(scene.targetOpen && NavigationManager.instance.sceneIsLoading);
+    }
 
     void ApplySceneChange(string sceneName)
     {
@@ -467,9 +495,26 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
 
     protected override void OnFrame()
     {
-        if (keptSceneChange is not { } kept || CurrentSceneOpening() || !IsClientConnected) return;
-        keptSceneChange = null;
-        ApplySceneChange(kept);
+        if (keptVisit is null && keptSceneChange is null) return;
+        if (!IsClientConnected)
+        {
+            keptVisit = null;
+            keptSceneChange = null;
+            return;
+        }
+        if (keptVisit is { } visit)
+        {
+            if (!SceneOpenForVisit()) return;
+            keptVisit = null;
+            Player.PrepareVisitNow(visit);
+            // Its switch closes the scene from the next frame on; the change waits for that.
+            return;
+        }
+        if (keptSceneChange is { } change && SceneReadyForChange())
+        {
+            keptSceneChange = null;
+            ApplySceneChange(change);
+        }
     }
 
     // ---- lost connection ----

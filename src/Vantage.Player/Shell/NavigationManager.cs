@@ -32,6 +32,9 @@ public sealed class NavigationManager
     // Polled while the current scene closes.
     const int CloseWaitFrames = 3;
 
+    // Frames a relay to the other devices gets before the local-network session ends.
+    const int RelayFlushFrames = 3;
+
     static NavigationManager? current;
 
     /// <summary>The single instance, created on first use.</summary>
@@ -472,8 +475,13 @@ public sealed class NavigationManager
         ClearData();
         UserRigManager.ResetUserRotation(true, false);
         var hubSetting = DataContainer.instance.hubSetting;
-        // Leaving the hub ends its local-network session.
-        if (hubSetting is { enableMultiuser: true }) MultiUserLocalNetworkManager.instance?.StopSession();
+        if (hubSetting is { enableMultiuser: true })
+        {
+            // Leaving the hub ends its local-network session, a few frames on, so a relay just sent has left.
+            if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
+                for (int i = 0; i < RelayFlushFrames; i++) yield return null;
+            MultiUserLocalNetworkManager.instance?.StopSession();
+        }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
         else if (hubSetting is { } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
         world.LoadScene(ProjectLibraryScene);
