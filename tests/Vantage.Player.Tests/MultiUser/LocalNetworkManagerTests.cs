@@ -353,4 +353,18 @@ public sealed class LocalNetworkManagerTests
         Assert.True(other._gazePoint.ActiveSelf);
         Assert.False(rig.Local._gazePoint!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_first_rotation_of_exactly_zero_still_gives_the_marker_its_target()
+    {
+        using var app = new Data.AppWorld();
+        using var rig = new PlayerSessionRig(app.Host);
+        var peer = rig.HostWith(1)[0];
+        var copy = rig.CopyOf(peer);
+        Assert.Equal(System.Numerics.Vector3.Zero, copy._newGazeTarget);
+
+        peer.Command("CmdCameraRotationUpdate", "000000000000000000000000");
+        rig.Step(3);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 3), copy._newGazeTarget);
+    }
 }
