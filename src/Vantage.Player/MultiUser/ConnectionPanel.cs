@@ -132,6 +132,8 @@ public static class ConnectionPanel
         panel._remoteRoomSetupUI = setup.SceneObject;
         var join = View(setup.Transform, "RoomJoin");
         panel._roomJoinGroup = join.SceneObject;
+        // Named above the field too: its placeholder goes once the user types.
+        Label(join.Transform, "RoomNameLabel", RoomNamePlaceholder, 28f, new Vector2(520f, 44f), new Vector2(0f, 125f));
         panel._roomNameInputField = RoomNameField(join.Transform);
         ActionButton(join.Transform, "RoomJoinButton", JoinLabel, ActionButtonSize, MiddleActionPosition, () =>
         {
