@@ -17,7 +17,7 @@ namespace Vantage.Shell;
 public static class PrepareScene
 {
     public const string Name = NavigationManager.PrepareScene;
-    public const string NetworkInfoName = "NetworkInfoUI";
+    public const string NetworkInfoName = MultiUser.NetworkUIController.SceneObjectName;
 
     /// <summary>The capability test's clips in the built-in resources folder: res4k, res3k, resFullHD and resHD, in that order.</summary>
     public const string TestClipFolder = "video-test";
@@ -61,7 +61,7 @@ public static class PrepareScene
 
         var (status, fade) = BuildFront();
         BuildBack();
-        var networkInfo = new SceneObject(world, NetworkInfoName);
+        var networkInfo = MultiUser.ConnectionPanel.Build().SceneObject;
         // Kept across scene loads: the session spans them. A later prepare scene's copy destroys itself.
         MultiUser.MultiUserLocalNetworkManager.CreateObject(world);
 
