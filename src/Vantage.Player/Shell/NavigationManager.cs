@@ -141,6 +141,9 @@ public sealed class NavigationManager
                 return;
             }
         }
+        // The room server's relay; any connection but "local" goes through it.
+        if (sendCommandToServer && !MultiUser.MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection))
+            MultiUser.MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -427,6 +430,13 @@ public sealed class NavigationManager
         yield return CloseCurrentScene();
         ClearData();
         UserRigManager.ResetUserRotation(true, false);
+        if (DataContainer.instance.hubSetting is { enableMultiuser: true } && MultiUser.MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
+        {
+            // The room hears the leave before the client goes a frame later.
+            roomClient.SendDisconnect();
+            yield return null;
+            EngineObject.Destroy(roomClient.SceneObject);
+        }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
         if (DataContainer.instance.hubSetting is { enableMultiuser: false } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
         world.LoadScene(ProjectLibraryScene);

@@ -463,7 +463,8 @@ public sealed class PrepareSceneScript : Component
     /// <summary>The connection panel's solo button: this device starts alone; the hub is multi-user again back in the library.</summary>
     public void RunAsSingleUserWithMultiUserEnabled()
     {
-        // Stopping a LAN host or client and the room client come with the multi-user sessions.
+        // Stopping a LAN host or client comes with the LAN session.
+        if (MultiUser.MultiUserWebClient.instance is { } roomClient && !IsGone(roomClient)) Destroy(roomClient.SceneObject);
         if (DataContainer.instance.hubSetting is { } hub)
         {
             hub.enableMultiuserStatusAtAppStart = hub.enableMultiuser;
