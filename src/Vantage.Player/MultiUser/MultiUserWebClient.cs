@@ -97,11 +97,11 @@ public sealed partial class MultiUserWebClient : Component, IMultiUserTransport
 
     protected override void OnStarted() => SceneObject.KeepAcrossSceneLoads();
 
-    protected override void OnDisabled() => EndConnection();
+    protected override void OnDisabled() => Leave();
 
     protected override void OnDestroyed()
     {
-        EndConnection();
+        Leave();
         DestroyWebUsers();
         if (ReferenceEquals(instance, this)) instance = null;
         if (ReferenceEquals(MultiUserHelper.roomTransport, this)) MultiUserHelper.roomTransport = null;
@@ -277,6 +277,20 @@ public sealed partial class MultiUserWebClient : Component, IMultiUserTransport
     {
         if (_webSocket is not { } socket) return;
         if (!disconnectSent) SendDisconnect();
+        DropSocket();
+        _ = CloseAndDisposeAsync(socket);
+    }
+
+    // A client the player's reset forgot belongs to no session any more: its socket is only cut, and the
+    // new app state is not touched.
+    void Leave()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            EndConnection();
+            return;
+        }
+        if (_webSocket is not { } socket) return;
         DropSocket();
         _ = CloseAndDisposeAsync(socket);
     }
