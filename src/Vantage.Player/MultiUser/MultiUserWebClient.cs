@@ -130,6 +130,8 @@ public sealed partial class MultiUserWebClient : Component, IMultiUserTransport
         _head = UserRigManager.instance?.headTransform;
         sessionStarted = false;
         disconnectSent = false;
+        // A new connection gets a new identity from the server.
+        (_ownUuid, _isPresenter, _roomClientId) = (null, false, 0);
         int number = ++connectionNumber;
         var socket = socketFactory(connectionOptions);
         _webSocket = socket;
