@@ -159,6 +159,9 @@ public sealed class NavigationManager
                     mainSource.sourceType, VisitStereoType(scene, mainSource));
             else Log.Warning(Invariant($"NavigationManager.StartLoadScene(): no local networked player, the switch is not relayed. id={sceneId}"));
         }
+        // The room server's relay; any connection but "local" goes through it.
+        if (sendCommandToServer && !MultiUser.MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection))
+            MultiUser.MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -481,6 +484,13 @@ public sealed class NavigationManager
             if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
                 for (int i = 0; i < RelayFlushFrames; i++) yield return null;
             MultiUserLocalNetworkManager.instance?.StopSession();
+            if (MultiUser.MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
+            {
+                // The room hears the leave before the client goes a frame later.
+                roomClient.SendDisconnect();
+                yield return null;
+                EngineObject.Destroy(roomClient.SceneObject);
+            }
         }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
         else if (hubSetting is { } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
