@@ -121,8 +121,10 @@ public sealed class VideoControlManager : Component
         if (Room() is { } room) room.SendPanoramaVideoSkipBackward(player.currentTime);
     }
 
-    /// <summary>Looks up the player and does nothing else: what a skip to a chosen time does is not decided.</summary>
-    public void SkipToTime() => _packagePlayerController = World.FindComponent<PackagePlayerController>();
+    /// <summary>No effect: what a skip to a chosen time should do is not decided, and no control calls it.</summary>
+    public void SkipToTime()
+    {
+    }
 
     protected override void OnFrame()
     {
