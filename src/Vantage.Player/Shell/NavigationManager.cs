@@ -289,6 +289,7 @@ public sealed class NavigationManager
         DataContainer.instance.sceneDataManager?.SaveSceneData(newScene);
         UserRigManager.RotateUserHorizontal(newScene.defaultOrientation - (oldScene?.defaultOrientation ?? 0f));
         if (!waitForServerLoadSceneCommand) HookWorld()?.LoadScene(engineScene);
+        VideoMenu()?.SetSceneName(newScene.name ?? "");
     }
 
     static IEnumerator AfterOneFrame(Action step)
@@ -300,8 +301,12 @@ public sealed class NavigationManager
     /// <summary>Asks the current media scene to close with its fade and waits until it is neither meant to be open nor open.</summary>
     static IEnumerator CloseCurrentScene()
     {
-        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene) && (scene.targetOpen || scene.isOpened))
-            scene.CloseCurrentScene(false);
+        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene))
+        {
+            // The menu never keeps the player of a closed scene.
+            VideoMenu()?.HideMenu();
+            if (scene.targetOpen || scene.isOpened) scene.CloseCurrentScene(false);
+        }
         while (MediaSceneScriptBase.currentScene is { } closing && !EngineObject.IsGone(closing) && (closing.targetOpen || closing.isOpened))
             for (int i = 0; i < CloseWaitFrames; i++) yield return null;
     }
@@ -450,11 +455,10 @@ public sealed class NavigationManager
         SceneJump(new SceneCommandParameterModel { targetSceneEntry = new TargetSceneEntryModel { targetSceneId = start.id } });
     }
 
-    /// <summary>Command videoControls: will toggle the flat video menu; does nothing until that menu exists.</summary>
-    public static void DoVideoControls(SceneCommandParameterModel? param)
-    {
-        // The flat video menu's toggle is called here once the menu exists; until then the command has no effect.
-    }
+    /// <summary>Command videoControls: shows or hides the flat video menu.</summary>
+    public static void DoVideoControls(SceneCommandParameterModel? param) => VideoMenu()?.ToggleMenu();
+
+    static VideoControlManager? VideoMenu() => VideoControlManager.instance is { } menu && !EngineObject.IsGone(menu) ? menu : null;
 
     /// <summary>Command backToLibrary (and the exhibition restart): back to the project library, the other devices of a local-network session too.</summary>
     public static void ReturnToProjectLibrary(SceneCommandParameterModel? param)
