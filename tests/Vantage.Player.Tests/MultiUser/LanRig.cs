@@ -4,7 +4,6 @@ using System.Threading.Channels;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.Networking;
-using Vantage.Engine.UI;
 using Vantage.MultiUser;
 
 namespace Vantage.Player.Tests.MultiUser;
@@ -131,20 +130,16 @@ sealed class LanRig : IDisposable
         return peer;
     }
 
-    /// <summary>A minimal connection panel: the named object with the controller and its fifteen room slots.</summary>
-    public static NetworkUIController Panel(World world)
+    /// <summary>The connection panel as the prepare scene builds it, started.</summary>
+    public NetworkUIController Panel()
     {
-        var obj = new SceneObject(world, NetworkUIController.SceneObjectName);
-        var panel = obj.AddComponent<NetworkUIController>();
-        for (int i = 0; i < MultiUserLocalNetworkManager.MAX_ROOM_NUMBER; i++)
-        {
-            var slot = new SceneObject(world, "Room" + i, obj.Transform).AddComponent<Image>();
-            new SceneObject(world, "Label", slot.Transform).AddComponent<Text>();
-            panel._roomSlots.Add(slot);
-        }
-        panel._serverColorImage = new SceneObject(world, "ServerColour", obj.Transform).AddComponent<Image>();
+        var panel = ConnectionPanel.Build();
+        Step();
         return panel;
     }
+
+    /// <summary>The panel's local-network buttons.</summary>
+    public static LocalNetworkLogicController Buttons(NetworkUIController panel) => panel.GetComponent<LocalNetworkLogicController>()!;
 
     public void Dispose()
     {

@@ -36,6 +36,52 @@ public sealed class LocalNetworkManagerTests
     }
 
     [Fact]
+    public void One_to_many_counts_clients_only_shows_the_start_button_from_the_first_and_asks_nothing_when_one_leaves()
+    {
+        using var hud = new HUDWorld();
+        using var rig = new LanRig(hud.Host, MultiUserConstants.MULTI_USER_TYPE_1TOX);
+        var panel = rig.Panel();
+        rig.Manager.Init();
+        LanRig.Buttons(panel).SwitchToHostMode();
+        rig.Until(() => rig.Manager.ServerConnections.Count == 1 && rig.Manager.ServerConnections[0].isReady, "the host's own client");
+        Assert.Equal("Clients connected: 0", panel._connectedClientsText!.text);
+        Assert.False(panel._startWithConnectedClientsBtn!.SceneObject.ActiveSelf);
+
+        rig.Join();
+        Assert.Equal("Clients connected: 1", panel._connectedClientsText.text);
+        Assert.True(panel._startWithConnectedClientsBtn.SceneObject.ActiveSelf);
+        var second = rig.Join();
+        Assert.Equal("Clients connected: 2", panel._connectedClientsText.text);
+
+        second.Session.StopClient();
+        rig.Until(() => rig.Manager.ServerConnections.Count == 2, "the peer to leave");
+        rig.Step(2);
+        Assert.Equal("Clients connected: 1", panel._connectedClientsText.text);
+        Assert.Null(ShownDialog());
+    }
+
+    [Fact]
+    public void A_client_that_loses_its_host_with_the_panel_open_leaves_the_lobby_and_searches_again()
+    {
+        using var hud = new HUDWorld();
+        using var rig = new LanRig(hud.Host, MultiUserConstants.MULTI_USER_TYPE_1TOX);
+        var panel = rig.Panel();
+        rig.Manager.Init();
+        rig.Manager.StartAsClient();
+        var host = rig.JoinPeerHost();
+        panel.ShowLobbyForWaitingClients(true);
+        Assert.True(panel._lobbyForWaitingClients!.ActiveSelf);
+
+        host.Session.StopHost();
+        rig.Until(() => !rig.Manager.IsClientActive, "the lost host");
+        rig.Step(2);
+        Assert.Null(ShownDialog());
+        Assert.False(panel._lobbyForWaitingClients.ActiveSelf);
+        Assert.NotNull(rig.Manager._checkForOutdatedServer);
+        Assert.False(rig.Manager.IsServer);
+    }
+
+    [Fact]
     public void One_to_many_does_not_start_by_itself()
     {
         using var hud = new HUDWorld();
@@ -57,13 +103,18 @@ public sealed class LocalNetworkManagerTests
     {
         using var app = new Data.AppWorld();
         using var rig = new LanRig(app.Host);
+        var panel = rig.Panel();
         rig.Manager.Init();
         rig.Manager.StartAsClient();
         var list = rig.Manager._serverList;
         rig.Manager.OnDiscoveredServer(LanRig.Room(20));
         rig.Manager.OnDiscoveredServer(LanRig.Room(21));
         rig.Manager.OnDiscoveredServer(LanRig.Room(22));
-        rig.Manager.SelectRoom(2);
+        // A slot without a room selects none and shows none; then the third room.
+        LanRig.Buttons(panel).SelectRoomFromUI(7);
+        Assert.Equal("Selected Room: None", panel._selectedRoomText!.text);
+        LanRig.Buttons(panel).SelectRoomFromUI(2);
+        Assert.Equal("Selected Room: 192.168.1.22", panel._selectedRoomText.text);
 
         // Rooms 21 and 22 answer again at 5 s: their entries are renewed in place.
         rig.StepSeconds(5f);
@@ -78,11 +129,13 @@ public sealed class LocalNetworkManagerTests
         rig.StepSeconds(2.6f);
         Assert.Equal(["192.168.1.21", "192.168.1.22"], list.Select(s => s.serverResponse.uri.Host));
         Assert.Equal(1, rig.Manager._selectedRoomIndex);
+        Assert.Equal([true, true, false], panel._roomSlots.Take(3).Select(s => s.SceneObject.ActiveSelf));
 
         // Rooms 21 and 22, silent since 5 s, leave at the pass near 15 s, the selected one with them.
         rig.StepSeconds(5f);
         Assert.Empty(list);
         Assert.Equal(-1, rig.Manager._selectedRoomIndex);
+        Assert.Equal("Selected Room: None", panel._selectedRoomText.text);
 
         // A selection beyond the list (or below it) selects none; a join without one only logs.
         rig.Manager.OnDiscoveredServer(LanRig.Room(30));
@@ -126,7 +179,7 @@ public sealed class LocalNetworkManagerTests
     {
         using var app = new Data.AppWorld();
         using var rig = new LanRig(app.Host);
-        var panel = LanRig.Panel(app.Host.World);
+        var panel = rig.Panel();
         rig.Manager.Init();
         rig.Manager.OnDiscoveredServer(LanRig.Room(20, 0.65f, 0.1f, 0f));
         rig.Manager.OnDiscoveredServer(LanRig.Room(134, 0f, 0.2f, 0.65f));

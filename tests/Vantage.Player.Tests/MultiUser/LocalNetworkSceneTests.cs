@@ -186,9 +186,13 @@ public sealed class LocalNetworkSceneTests
         lan.Options = Vantage.Engine.Networking.LanSessionOptions.CreateLoopback() with { Transport = _ => new Vantage.Engine.Networking.InMemoryNetTransport(network), Port = 0 };
         lan._networkDiscovery!.SocketFactory = at => new MemoryDatagramSocket(at);
         var networkInfo = run.Object(PrepareScene.NetworkInfoName);
+        var panel = networkInfo.GetComponent<NetworkUIController>()!;
+        panel.ShowLocalMultiUserUI();
 
-        // The hand-over: the panel shows and the device searches for rooms.
+        // The hand-over: the panel shows its choice (the local network's) and the device searches for rooms.
         run.RunUntil(() => networkInfo.ActiveSelf, "the connection panel did not show");
+        Assert.True(panel._localMultiUserBtn!.SceneObject.ActiveSelf);
+        Assert.False(panel._remoteMultiUserBtn!.SceneObject.ActiveSelf || panel._localMultiUserUI!.ActiveSelf);
         Assert.True(lan.IsInitiliazed);
         Assert.NotNull(lan._checkForOutdatedServer);
         Assert.NotNull(lan._networkDiscovery.SearchSocket);
