@@ -5,6 +5,7 @@ using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Hotspots;
 using Vantage.Media;
+using Vantage.MultiUser;
 using Vantage.VR;
 
 namespace Vantage.Shell;
@@ -31,6 +32,9 @@ public sealed class NavigationManager
     // Polled while the current scene closes.
     const int CloseWaitFrames = 3;
 
+    // Frames a relay to the other devices gets before the local-network session ends.
+    const int RelayFlushFrames = 3;
+
     static NavigationManager? current;
 
     /// <summary>The single instance, created on first use.</summary>
@@ -50,6 +54,12 @@ public sealed class NavigationManager
 
     /// <summary>The quit question is showing.</summary>
     public bool exitDialogShowed { get; private set; }
+
+    /// <summary>The engine scene the last accepted visit leaves to the network's scene change to load; none when it loads itself.</summary>
+    public string? awaitedNetworkScene { get; private set; }
+
+    /// <summary>The network's scene change has come for the awaited visit.</summary>
+    public void ClearAwaitedNetworkScene() => awaitedNetworkScene = null;
 
     /// <summary>Raised when the application quits.</summary>
     public event Action? onAppExitEvent;
@@ -141,6 +151,14 @@ public sealed class NavigationManager
                 return;
             }
         }
+        if (sendCommandToServer && data.hubSetting?.multiuserConnection == MultiUserConstants.MULTI_USER_CONNECTION_LOCAL)
+        {
+            // The stereo type the visit plays with, so the host's scene change names the scene this visit opens in.
+            if (MultiUserLocalNetworkManager.instance?.LocalPlayer is MultiUser.Player local && !EngineObject.IsGone(local))
+                local.CmdPrepareLoadSceneOnAllExceptSender(sceneId, useStream && !data.offlineMode, startTime, processStack, autoPlay, overrideEndAction,
+                    mainSource.sourceType, VisitStereoType(scene, mainSource));
+            else Log.Warning(Invariant($"NavigationManager.StartLoadScene(): no local networked player, the switch is not relayed. id={sceneId}"));
+        }
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -187,13 +205,16 @@ public sealed class NavigationManager
 
         IEnumerator routine;
         var currentScene = MediaSceneScriptBase.currentScene;
+        string? visitScene = EngineSceneFor(newMainSource.sourceType, VisitStereoType(newScene, newMainSource));
         if (oldScene is not null && HasCurrentScene && newScene.id == oldScene.id)
         {
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? visitScene : null;
             routine = AfterOneFrame(() => MediaSceneScriptBase.currentScene?.RefreshCurrentScene());
         }
         else if (HasCurrentScene && currentScene!.CanDirectLoad(newScene))
         {
             Log.Error("SCENE_DEBUG: CurrentScene_LoadNewScene");
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? visitScene : null;
             routine = AfterOneFrame(() => MediaSceneScriptBase.currentScene?.LoadNewScene());
         }
         else
@@ -216,6 +237,7 @@ public sealed class NavigationManager
                 return;
             }
             Log.Info($"NavigationManager.StartLoadScene_Prepare(): suitable scene found, engine scene name={engineScene} newMainSource.sourceType={newMainSource.sourceType}");
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? engineScene : null;
             DropMemoryCacheOf(catalogue, oldScene, newScene);
             routine = StartLoadScene_LoadCoroutine(oldScene, newScene, engineScene, waitForServerLoadSceneCommand);
         }
@@ -224,13 +246,20 @@ public sealed class NavigationManager
     }
 
     /// <summary>The engine scene for the main source's type and stereo mode; none for audio.</summary>
-    public static string? EngineSceneFor(MediaSourceData mainSource) => mainSource.sourceType switch
+    public static string? EngineSceneFor(MediaSourceData mainSource) => EngineSceneFor(mainSource.sourceType, mainSource.stereoType);
+
+    static string? EngineSceneFor(MediaSourceType sourceType, MediaStereoType stereoType) => sourceType switch
     {
-        MediaSourceType.video => mainSource.stereoType != MediaStereoType.none ? VideoStereoScene : VideoScene,
+        MediaSourceType.video => stereoType != MediaStereoType.none ? VideoStereoScene : VideoScene,
         MediaSourceType.other => EngineNativeScene,
-        MediaSourceType.image => mainSource.stereoType != MediaStereoType.none ? ImageStereoScene : ImageScene,
+        MediaSourceType.image => stereoType != MediaStereoType.none ? ImageStereoScene : ImageScene,
         _ => null,
     };
+
+    // A scene whose custom data asks for "3DTB" plays its source as top-bottom stereo.
+    static MediaStereoType VisitStereoType(SceneDataModel scene, MediaSourceData mainSource) =>
+        scene.customData?.GetValueOrDefault(AppFeatureOption.ExperimentFeatureOptions.KEY_ALTERNATEVIEWPARAM) == AlternateViewTopBottom
+            ? MediaStereoType.topBottom : mainSource.stereoType;
 
     // Media only the old scene needs leave memory; media both need stay.
     static void DropMemoryCacheOf(SceneDataManagerBase catalogue, SceneDataModel? oldScene, SceneDataModel newScene)
@@ -381,11 +410,23 @@ public sealed class NavigationManager
         else BackToLastScene();
     }
 
-    /// <summary>Commands previous and forward: a jump to the target scene, recorded on the back stack; the target's start time is not used.</summary>
+    /// <summary>
+    /// Commands previous and forward: a jump to the target scene, recorded on the back stack; the
+    /// target's start time is not used. On the local network only the host jumps, relayed, and the
+    /// network's scene change loads it everywhere; a client ignores the command.
+    /// </summary>
     public static void SceneJump(SceneCommandParameterModel? param)
     {
         if (param is null) return;
-        StartLoadScene(param.targetSceneEntry?.targetSceneId ?? 0, DataContainer.instance.selectedSceneStreaming, 0, true, true, null, false, false);
+        var data = DataContainer.instance;
+        int target = param.targetSceneEntry?.targetSceneId ?? 0;
+        if (data.hubSetting is { enableMultiuser: true } hub && MultiUserHelper.IsLocalConnection(hub.multiuserConnection))
+        {
+            if (MultiUserLocalNetworkManager.instance is not { IsServer: true }) return;
+            StartLoadScene(target, data.selectedSceneStreaming, 0, true, true, null, true, true);
+            return;
+        }
+        StartLoadScene(target, data.selectedSceneStreaming, 0, true, true, null, false, false);
     }
 
     /// <summary>Command home: a jump to the target scene, or to the start scene without one.</summary>
@@ -412,8 +453,14 @@ public sealed class NavigationManager
         // The flat video menu's toggle is called here once the menu exists; until then the command has no effect.
     }
 
-    /// <summary>Command backToLibrary (and the exhibition restart): back to the project library.</summary>
-    public static void ReturnToProjectLibrary(SceneCommandParameterModel? param) => RunRoutine(instance.BackToProjectLibrary());
+    /// <summary>Command backToLibrary (and the exhibition restart): back to the project library, the other devices of a local-network session too.</summary>
+    public static void ReturnToProjectLibrary(SceneCommandParameterModel? param)
+    {
+        if (DataContainer.instance.hubSetting is { enableMultiuser: true }
+            && MultiUserLocalNetworkManager.instance is { IsClientConnected: true, LocalPlayer: MultiUser.Player local } && !EngineObject.IsGone(local))
+            local.CmdBackToProjectLibOnAllExceptSender();
+        RunRoutine(instance.BackToProjectLibrary());
+    }
 
     /// <summary>A peer asked for the project library: back to it, without relay.</summary>
     public static void ReturnToProjectLibraryFromServer() => RunRoutine(instance.BackToProjectLibrary());
@@ -427,8 +474,16 @@ public sealed class NavigationManager
         yield return CloseCurrentScene();
         ClearData();
         UserRigManager.ResetUserRotation(true, false);
+        var hubSetting = DataContainer.instance.hubSetting;
+        if (hubSetting is { enableMultiuser: true })
+        {
+            // Leaving the hub ends its local-network session, a few frames on, so a relay just sent has left.
+            if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
+                for (int i = 0; i < RelayFlushFrames; i++) yield return null;
+            MultiUserLocalNetworkManager.instance?.StopSession();
+        }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
-        if (DataContainer.instance.hubSetting is { enableMultiuser: false } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
+        else if (hubSetting is { } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
         world.LoadScene(ProjectLibraryScene);
     }
 

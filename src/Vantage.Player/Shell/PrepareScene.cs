@@ -62,6 +62,8 @@ public static class PrepareScene
         var (status, fade) = BuildFront();
         BuildBack();
         var networkInfo = MultiUser.ConnectionPanel.Build().SceneObject;
+        // Kept across scene loads: the session spans them. A later prepare scene's copy destroys itself.
+        MultiUser.MultiUserLocalNetworkManager.CreateObject(world);
 
         var dialogs = scripts.AddComponent<PrepareSceneDialogProcessor>();
         var controller = scripts.AddComponent<PrepareStatusController>();
