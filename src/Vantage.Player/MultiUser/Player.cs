@@ -377,15 +377,21 @@ public sealed class Player : NetObject
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = new SceneObject(world, ClassName);
-        var marker = new SceneObject(world, "GazePoint", root.Transform);
+        var player = root.AddComponent<Player>();
+        player._gazePoint = CreateGazePoint(world, root.Transform);
+        return player;
+    }
+
+    /// <summary>The gaze marker of another user, on both transports: a small unlit cyan disc under the parent.</summary>
+    public static SceneObject CreateGazePoint(World world, Transform parent)
+    {
+        var marker = new SceneObject(world, "GazePoint", parent);
         var mesh = new Mesh("GazePoint");
         RingMesh.Fill(mesh, 1f, 0f, GAZE_POINT_DIAMETER / 2f);
         marker.AddComponent<MeshFilter>().Mesh = mesh;
         var material = RingMesh.CursorMaterial("GazePoint");
         material.Color = GazePointColour;
         marker.AddComponent<MeshRenderer>().SharedMaterial = material;
-        var player = root.AddComponent<Player>();
-        player._gazePoint = marker;
-        return player;
+        return marker;
     }
 }

@@ -159,6 +159,9 @@ public sealed class NavigationManager
                     mainSource.sourceType, VisitStereoType(scene, mainSource));
             else Log.Warning(Invariant($"NavigationManager.StartLoadScene(): no local networked player, the switch is not relayed. id={sceneId}"));
         }
+        // The room server's relay; any connection but "local" goes through it.
+        if (sendCommandToServer && !MultiUser.MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection))
+            MultiUser.MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -286,6 +289,7 @@ public sealed class NavigationManager
         DataContainer.instance.sceneDataManager?.SaveSceneData(newScene);
         UserRigManager.RotateUserHorizontal(newScene.defaultOrientation - (oldScene?.defaultOrientation ?? 0f));
         if (!waitForServerLoadSceneCommand) HookWorld()?.LoadScene(engineScene);
+        VideoMenu()?.SetSceneName(newScene.name ?? "");
     }
 
     static IEnumerator AfterOneFrame(Action step)
@@ -297,8 +301,12 @@ public sealed class NavigationManager
     /// <summary>Asks the current media scene to close with its fade and waits until it is neither meant to be open nor open.</summary>
     static IEnumerator CloseCurrentScene()
     {
-        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene) && (scene.targetOpen || scene.isOpened))
-            scene.CloseCurrentScene(false);
+        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene))
+        {
+            // The menu never keeps the player of a closed scene.
+            VideoMenu()?.HideMenu();
+            if (scene.targetOpen || scene.isOpened) scene.CloseCurrentScene(false);
+        }
         while (MediaSceneScriptBase.currentScene is { } closing && !EngineObject.IsGone(closing) && (closing.targetOpen || closing.isOpened))
             for (int i = 0; i < CloseWaitFrames; i++) yield return null;
     }
@@ -447,11 +455,10 @@ public sealed class NavigationManager
         SceneJump(new SceneCommandParameterModel { targetSceneEntry = new TargetSceneEntryModel { targetSceneId = start.id } });
     }
 
-    /// <summary>Command videoControls: will toggle the flat video menu; does nothing until that menu exists.</summary>
-    public static void DoVideoControls(SceneCommandParameterModel? param)
-    {
-        // The flat video menu's toggle is called here once the menu exists; until then the command has no effect.
-    }
+    /// <summary>Command videoControls: shows or hides the flat video menu.</summary>
+    public static void DoVideoControls(SceneCommandParameterModel? param) => VideoMenu()?.ToggleMenu();
+
+    static VideoControlManager? VideoMenu() => VideoControlManager.instance is { } menu && !EngineObject.IsGone(menu) ? menu : null;
 
     /// <summary>Command backToLibrary (and the exhibition restart): back to the project library, the other devices of a local-network session too.</summary>
     public static void ReturnToProjectLibrary(SceneCommandParameterModel? param)
@@ -481,6 +488,13 @@ public sealed class NavigationManager
             if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
                 for (int i = 0; i < RelayFlushFrames; i++) yield return null;
             MultiUserLocalNetworkManager.instance?.StopSession();
+            if (MultiUser.MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
+            {
+                // The room hears the leave before the client goes a frame later.
+                roomClient.SendDisconnect();
+                yield return null;
+                EngineObject.Destroy(roomClient.SceneObject);
+            }
         }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
         else if (hubSetting is { } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;

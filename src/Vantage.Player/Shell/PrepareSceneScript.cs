@@ -485,6 +485,7 @@ public sealed class PrepareSceneScript : Component
     public void RunAsSingleUserWithMultiUserEnabled()
     {
         MultiUserLocalNetworkManager.instance?.StopSession();
+        if (MultiUser.MultiUserWebClient.instance is { } roomClient && !IsGone(roomClient)) Destroy(roomClient.SceneObject);
         if (DataContainer.instance.hubSetting is { } hub)
         {
             hub.enableMultiuserStatusAtAppStart = hub.enableMultiuser;
