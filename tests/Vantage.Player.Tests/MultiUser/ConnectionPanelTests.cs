@@ -190,6 +190,29 @@ public sealed class ConnectionPanelTests
     }
 
     [Fact]
+    public void Join_reaches_the_room_client_whose_refusal_brings_the_panel_back_to_the_room_entry()
+    {
+        using var app = new AppWorld();
+        using var log = new LogCapture();
+        var panel = Panel(app, "remote", "1to1");
+        // A host with a path part: the client refuses it without opening anything.
+        DataContainer.instance.hubSetting!.multiuserServerIP = "evil/x";
+        var client = new SceneObject(app.Host.World, "RoomClient").AddComponent<MultiUserWebClient>();
+        client._roomNameTextField = panel._roomNameInputField;
+        app.Host.Step(1);
+        Click(panel, "RemoteMultiUserButton");
+        panel._roomNameInputField!.Text = "lobby";
+
+        Click(panel, "RoomJoinButton");
+        Assert.Equal((false, true), (Shown(panel._remoteRoomSetupUI), Shown(panel._remoteWaitForOthersUI)));
+        Assert.Equal(1, log.Count(LogLevel.Error, "MultiUserWebClient::CreateOrJoinRoom "));
+        Assert.False(client.IsConnected());
+        app.Host.Step(2);
+        Assert.Equal((true, false), (Shown(panel._remoteRoomSetupUI), Shown(panel._remoteWaitForOthersUI)));
+        Assert.Contains(LocalizeReader.GetString("MultiUser_Room_Connect_Failed"), DataContainer.instance.appToUserMessage);
+    }
+
+    [Fact]
     public void On_a_one_to_many_room_hub_the_room_entry_offers_the_notice_and_its_alone_button_starts_the_start_scene_alone()
     {
         using var project = new PrepareProject(multiuser: true, connection: "remote");
