@@ -131,6 +131,44 @@ public sealed class ConnectionPanelTests
     }
 
     [Fact]
+    public void The_local_buttons_select_join_leave_host_and_go_back_through_the_session_manager()
+    {
+        using var app = new AppWorld();
+        var panel = Panel(app, "local", "1toX");
+        using var rig = new LanRig(app.Host, MultiUserConstants.MULTI_USER_TYPE_1TOX);
+        var manager = rig.Manager;
+        manager.Init();
+        manager.StartAsClient();
+        Click(panel, "LocalMultiUserButton");
+        Assert.False(rig.Discovery._answerClientToBroadcastRequest);
+        manager.OnDiscoveredServer(LanRig.Room(20, 0f, 0.65f, 0f));
+        Assert.Equal((true, false), (Shown(panel._roomSlots[0]), Shown(panel._roomSlots[1])));
+        var joinText = panel._joinSelectedRoomBtn!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+
+        Click(panel, "RoomSlot0");
+        Assert.Equal(0, manager._selectedRoomIndex);
+        Assert.Equal("Selected Room: 192.168.1.20", panel._selectedRoomText!.text);
+        Assert.Equal(MultiUserConstants.BUTTON_ENABLED_TEXT_COLOR, joinText.Color);
+
+        Click(panel, "JoinSelectedRoomButton");
+        Assert.True(manager.IsClientActive, "the join did not reach the manager");
+        Assert.Equal((true, false), (Shown(panel._lobbyForWaitingClients), Shown(panel._localClientUI)));
+        Click(panel, "LeaveButton");
+        Assert.Equal((false, true), (Shown(panel._lobbyForWaitingClients), Shown(panel._localClientUI)));
+        Assert.False(manager.IsClientActive);
+        Assert.NotNull(manager._checkForOutdatedServer);
+
+        Click(panel, "HostButton");
+        Assert.Equal((false, true), (Shown(panel._localClientUI), Shown(panel._localServerUI)));
+        Assert.True(rig.Discovery._answerClientToBroadcastRequest);
+        rig.Until(() => manager.IsServer && manager.IsServerActive, "the device to host");
+        Click(panel, "BackButton");
+        Assert.Equal((true, false), (Shown(panel._localClientUI), Shown(panel._localServerUI)));
+        Assert.False(rig.Discovery._answerClientToBroadcastRequest);
+        Assert.False(manager.IsServer || manager.IsServerActive);
+    }
+
+    [Fact]
     public void A_gaze_dwell_on_the_room_field_gives_it_the_keys_and_join_without_a_room_client_stays_at_the_entry()
     {
         using var app = new AppWorld();
@@ -149,6 +187,29 @@ public sealed class ConnectionPanelTests
         Click(panel, "RoomJoinButton");
         Assert.Equal(1, log.Count(LogLevel.Error, "NetworkUIController::Join no room client exists"));
         Assert.Equal((true, false), (Shown(panel._remoteRoomSetupUI), Shown(panel._remoteWaitForOthersUI)));
+    }
+
+    [Fact]
+    public void Join_reaches_the_room_client_whose_refusal_brings_the_panel_back_to_the_room_entry()
+    {
+        using var app = new AppWorld();
+        using var log = new LogCapture();
+        var panel = Panel(app, "remote", "1to1");
+        // A host with a path part: the client refuses it without opening anything.
+        DataContainer.instance.hubSetting!.multiuserServerIP = "evil/x";
+        var client = new SceneObject(app.Host.World, "RoomClient").AddComponent<MultiUserWebClient>();
+        client._roomNameTextField = panel._roomNameInputField;
+        app.Host.Step(1);
+        Click(panel, "RemoteMultiUserButton");
+        panel._roomNameInputField!.Text = "lobby";
+
+        Click(panel, "RoomJoinButton");
+        Assert.Equal((false, true), (Shown(panel._remoteRoomSetupUI), Shown(panel._remoteWaitForOthersUI)));
+        Assert.Equal(1, log.Count(LogLevel.Error, "MultiUserWebClient::CreateOrJoinRoom "));
+        Assert.False(client.IsConnected());
+        app.Host.Step(2);
+        Assert.Equal((true, false), (Shown(panel._remoteRoomSetupUI), Shown(panel._remoteWaitForOthersUI)));
+        Assert.Contains(LocalizeReader.GetString("MultiUser_Room_Connect_Failed"), DataContainer.instance.appToUserMessage);
     }
 
     [Fact]
