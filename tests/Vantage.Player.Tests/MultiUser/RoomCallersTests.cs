@@ -91,4 +91,51 @@ public sealed class RoomCallersTests
         Assert.True(client.IsConnected());
         Assert.Single(client._webUserList);
     }
+
+    [Fact]
+    public void A_failed_join_from_the_panel_returns_to_the_room_entry_with_the_message_and_abort_leaves_the_room()
+    {
+        using var project = new PrepareProject(multiuser: true, connection: "remote");
+        using var run = project.Start(library: true);
+        run.Open();
+        var panelObject = run.Object(PrepareScene.NetworkInfoName);
+        run.RunUntil(() => panelObject.ActiveSelf, "the connection panel did not show");
+        var panel = panelObject.GetComponent<NetworkUIController>()!;
+        var client = MultiUserWebClient.instance!;
+        Assert.Same(panel._roomNameInputField, client._roomNameTextField);
+        var sockets = new List<FakeRoomSocket>();
+        client.socketFactory = _ =>
+        {
+            sockets.Add(new FakeRoomSocket());
+            return sockets[^1];
+        };
+        void Click(string name) => run.Object(name).GetComponent<Vantage.Engine.UI.Button>()!.OnClick.Invoke();
+
+        // The HUD takes messages off the queue as they come: record them on arrival.
+        var queued = new List<string>();
+        void Record() => queued.AddRange(DataContainer.instance.appToUserMessage.Except(queued));
+        DataContainer.instance.appToUserMessageChangedEvent += Record;
+        panel.ShowRemoteMultiUserUI();
+        panel._roomNameInputField!.Text = "lab";
+        Click("RoomJoinButton");
+        Assert.True(panel._remoteWaitForOthersUI!.ActiveSelf);
+        Assert.EndsWith("?room=lab&role=20&isEngine=true", sockets[0].connects[0].AbsoluteUri, StringComparison.Ordinal);
+        sockets[0].Fail("The remote certificate was rejected by the provided RemoteCertificateValidationCallback.");
+        run.Host.Step(3);
+        Assert.False(client.IsConnected());
+        Assert.True(panel._remoteRoomSetupUI!.ActiveSelf);
+        Assert.False(panel._remoteWaitForOthersUI.ActiveSelf);
+        Assert.Equal([Vantage.Foundation.LocalizeReader.GetString(MultiUserWebClient.ConnectFailedKey)], queued);
+        DataContainer.instance.appToUserMessageChangedEvent -= Record;
+
+        // Join again, then abort from the waiting view: the room hears the leave, the panel is at the entry.
+        Click("RoomJoinButton");
+        sockets[1].Open();
+        run.Host.Step(2);
+        Click("AbortButton");
+        Assert.Equal([MultiUserWebClient.TYPE_USER_DISCONNECT], sockets[1].sent.Select(t => (string)System.Text.Json.Nodes.JsonNode.Parse(t)!["type"]!)
+            .Where(t => t != MultiUserWebClient.TYPE_CAMERA_ROTATION_UPDATE));
+        Assert.False(client.IsConnected());
+        Assert.True(panel._remoteRoomSetupUI.ActiveSelf);
+    }
 }
