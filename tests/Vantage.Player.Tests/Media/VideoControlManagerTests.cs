@@ -1,7 +1,9 @@
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Media;
+using Vantage.MultiUser;
 using Vantage.Player.Tests.Foundation;
+using Vantage.Player.Tests.MultiUser;
 using Vantage.Shell;
 
 namespace Vantage.Player.Tests.Media;
@@ -52,6 +54,45 @@ public sealed class VideoControlManagerTests
         Assert.Equal(1, log.Count(LogLevel.Info, SeekLine + target));
         // The player itself stays inside the clip.
         Assert.Equal(Math.Clamp(target, 0, 10000), rig.Controller.currentTime);
+    }
+
+    /// <summary>The video messages the socket sent, in order, with the time each carries.</summary>
+    static List<(string? type, int time)> VideoMessages(FakeRoomSocket socket) =>
+        [.. socket.sent.Select(MultiUserWebMessage.FromJson).Where(m => m!.type!.StartsWith("video_controls_", StringComparison.Ordinal)).Select(m => (m!.type, m.data.currentTime))];
+
+    [Fact]
+    public void Not_connected_the_actions_stay_local_and_connected_each_sends_one_message_skips_carrying_the_new_position()
+    {
+        using var rig = new PackagePlayerRig(new FakeVideoCue { frameCount = 300 });
+        rig.LoadReady();
+        var menu = Menu(rig.Host, 5000f);
+        var room = new RoomClientFixture(rig.Host.World);
+        StandAt(rig, 8000);
+        menu.ShowMenu();
+
+        // A room client without a connection: the skip happens here only.
+        menu.SkipBackward();
+        Assert.True(rig.Host.StepUntil(() => !rig.Package.IsSeeking(), 10), "the seek did not finish");
+        Assert.Equal(3000, rig.Controller.currentTime);
+        Assert.Empty(room.Sockets);
+
+        room.Join(rig.Host, roomClientId: 2);
+        menu.Play();
+        int played = rig.Controller.currentTime;
+        rig.Host.Step(10);
+        menu.Pause();
+        int paused = rig.Controller.currentTime;
+        menu.SkipForward();
+        // Still seeking: the player answers the target, which is what the others seek to.
+        menu.SkipBackward();
+        int back = rig.Controller.currentTime;
+        Assert.True(rig.Host.StepUntil(() => !rig.Package.IsSeeking(), 10), "the seek did not finish");
+
+        Assert.True(paused > played, $"the clip did not play on: {played} then {paused}");
+        Assert.Equal(paused, back);
+        Assert.Equal(back, rig.Controller.currentTime);
+        Assert.Equal([(MultiUserWebClient.TYPE_VIDEO_PLAY, played), (MultiUserWebClient.TYPE_VIDEO_PAUSE, paused),
+            (MultiUserWebClient.TYPE_VIDEO_SKIP_FORWARD, paused + 5000), (MultiUserWebClient.TYPE_VIDEO_SKIP_BACKWARD, paused)], VideoMessages(room.Socket));
     }
 
     [Theory]
