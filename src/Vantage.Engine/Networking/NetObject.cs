@@ -43,8 +43,9 @@ public abstract class NetObject : Component
     protected internal virtual void OnStartLocalPlayer() { }
 
     /// <summary>
-    /// The synchronised value changed: on the host at once when it is set, on clients when it arrives
-    /// (the state sent with the spawn included, when it is not zero).
+    /// The synchronised value changed: on the host at once when it is set (its first setting always
+    /// counts, even to the initial zero), on clients when it arrives, the state sent with the spawn
+    /// always included (zero too: a value that was set to zero looks no different).
     /// </summary>
     protected internal virtual void OnSyncStateChanged(Vector3 oldValue, Vector3 newValue) { }
 
@@ -57,20 +58,21 @@ public abstract class NetObject : Component
             Log.Error($"NetObject.SetSyncState(): refused, only the host sets the synchronised value, object={NetClassName} netId={netId}");
             return;
         }
-        if (!ApplySync(value)) return;
+        if (syncSet && SyncState == value) return;
+        syncSet = true;
+        ApplySync(value);
         session.SendToAll(NetMessages.Sync(netId, value));
     }
 
-    internal bool ApplySync(Vector3 value)
+    bool syncSet;
+
+    // The host sends a value only when it changes (or is first set), so each arrival runs the hook.
+    internal void ApplySync(Vector3 value)
     {
         var old = SyncState;
-        if (old == value) return false;
         SyncState = value;
         OnSyncStateChanged(old, value);
-        return true;
     }
-
-    internal void SetInitialSync(Vector3 value) => SyncState = value;
 
     /// <summary>Sends a command of this object to the host; false (and an error log) when this device's client is not connected.</summary>
     public bool SendCommand(string callName, Action<NetWriter>? writeArgs = null)

@@ -538,11 +538,11 @@ public class NetSessionManager : Component, INetTransportListener
             obj = CreateObject(netId, ownerIsYou);
             if (obj is null) return;
             obj.isClient = true;
-            obj.SetInitialSync(default);
         }
         if (ownerIsYou) LocalPlayer = obj;
         obj.OnStartClient();
-        if (server is null && state != Vector3.Zero) obj.ApplySync(state);
+        // The spawn's state is the value as it stands, zero included: a first rotation of exactly zero must still show.
+        if (server is null) obj.ApplySync(state);
         if (ownerIsYou)
         {
             obj.OnStartLocalPlayer();

@@ -148,13 +148,17 @@ public static class MultiUserHelper
         return vector - n * Vector3.Dot(vector, n);
     }
 
-    // The unsigned angle with the sign of the triple product; a zero product counts as positive.
+    // The unsigned angle with the sign of the triple product; a zero product counts as positive. Of unit
+    // vectors, a product within rounding of zero is zero: a head turned by 180 degrees in Euler angles
+    // looks back with a few 1e-8 to one side, and must still count as exactly behind.
     static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return 0f;
-        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(from), Vector3.Normalize(to)), -1f, 1f);
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        float cos = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
         float angle = MathF.Acos(cos) * MathEx.Rad2Deg;
-        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
+        return Vector3.Dot(Vector3.Normalize(axis), Vector3.Cross(a, b)) < -1e-6f ? -angle : angle;
     }
 
     /// <summary>Back to the state at process start: markers visible, no transports, the system's interfaces.</summary>

@@ -133,7 +133,7 @@ public sealed class Player : NetObject
         calls.Register<Player>(ClassName, CallNames[0], NetCallKind.Command, (p, _) => p.OnCmdDelaySwitchSceneOnAll());
         calls.Register<Player>(ClassName, CallNames[1], NetCallKind.ClientCall, (p, _) => p.OnRpcDelaySwitchSceneOnAll());
         calls.Register<Player, PrepareLoadSceneWithMedia>(ClassName, CallNames[2], NetCallKind.Command, ReadPrepareLoadSceneWithMedia, (p, c, a) => p.OnCmdPrepareLoadScene(c, a));
-        calls.Register<Player, PrepareLoadScene>(ClassName, CallNames[3], NetCallKind.TargetCall, ReadPrepareLoadScene, (_, _, a) => OnTargetPrepareLoadScene(a));
+        calls.Register<Player, PrepareLoadScene>(ClassName, CallNames[3], NetCallKind.TargetCall, ReadPrepareLoadScene, (p, _, a) => OnTargetPrepareLoadScene(p, a));
         calls.Register<Player>(ClassName, CallNames[4], NetCallKind.Command, (p, c) =>
         {
             Log.Info("NETWORK: CmdBackToProjectLibOnAllExceptSender");
@@ -308,12 +308,17 @@ public sealed class Player : NetObject
         session.ServerChangeScene(sceneName);
     }
 
-    static void OnTargetPrepareLoadScene(PrepareLoadScene a)
+    static void OnTargetPrepareLoadScene(Player p, PrepareLoadScene a)
     {
         Log.Info(Invariant($"NETWORK: TargetPrepareLoadScene: sceneId: {a.sceneId}"));
-        // The host's network scene change loads the engine scene; navigation only prepares the visit.
-        NavigationManager.StartLoadScene(a.sceneId, a.useStream, a.startTime, a.processStack, a.autoPlay, ReadOverride(a.hasOverride), false, true);
+        // The session manager holds a visit back while the current scene is not open yet.
+        if (p.Session is MultiUserLocalNetworkManager manager) manager.PrepareVisit(a);
+        else PrepareVisitNow(a);
     }
+
+    /// <summary>Navigation prepares the visit; the host's network scene change loads its engine scene.</summary>
+    internal static void PrepareVisitNow(PrepareLoadScene a) =>
+        NavigationManager.StartLoadScene(a.sceneId, a.useStream, a.startTime, a.processStack, a.autoPlay, ReadOverride(a.hasOverride), false, true);
 
     // ---- head rotation and gaze marker ----
 
@@ -372,15 +377,21 @@ public sealed class Player : NetObject
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = new SceneObject(world, ClassName);
-        var marker = new SceneObject(world, "GazePoint", root.Transform);
+        var player = root.AddComponent<Player>();
+        player._gazePoint = CreateGazePoint(world, root.Transform);
+        return player;
+    }
+
+    /// <summary>The gaze marker of another user, on both transports: a small unlit cyan disc under the parent.</summary>
+    public static SceneObject CreateGazePoint(World world, Transform parent)
+    {
+        var marker = new SceneObject(world, "GazePoint", parent);
         var mesh = new Mesh("GazePoint");
         RingMesh.Fill(mesh, 1f, 0f, GAZE_POINT_DIAMETER / 2f);
         marker.AddComponent<MeshFilter>().Mesh = mesh;
         var material = RingMesh.CursorMaterial("GazePoint");
         material.Color = GazePointColour;
         marker.AddComponent<MeshRenderer>().SharedMaterial = material;
-        var player = root.AddComponent<Player>();
-        player._gazePoint = marker;
-        return player;
+        return marker;
     }
 }

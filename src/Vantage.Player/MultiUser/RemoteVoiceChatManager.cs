@@ -3,8 +3,9 @@ using Vantage.Engine;
 namespace Vantage.MultiUser;
 
 /// <summary>
-/// The thin layer over the platform's voice chat package: the two mute switches. Without a package
-/// (the desktop has none) each call logs that voice chat is not available and does nothing.
+/// The thin layer over the platform's voice chat package: the room's voice session started and
+/// stopped, and the two mute switches. Without a package (the desktop has none) each call logs that
+/// voice chat is not available and does nothing.
 /// </summary>
 public sealed class RemoteVoiceChatManager : Component
 {
@@ -26,11 +27,41 @@ public sealed class RemoteVoiceChatManager : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    public const string NotAvailable = "RemoteVoiceChatManager: voice chat is not available on this platform";
+
+    /// <summary>
+    /// The object of both voice managers, kept across scene loads so that their instances hold for
+    /// the process: made by the first call, a later call returns the manager already there.
+    /// </summary>
+    public static RemoteVoiceChatManager CreatePersistent(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (instance is { } kept && !IsGone(kept)) return kept;
+        var holder = new SceneObject(world, "VoiceChat");
+        holder.KeepAcrossSceneLoads();
+        var manager = holder.AddComponent<RemoteVoiceChatManager>();
+        holder.AddComponent<VoiceChatUIControlsManager>();
+        return manager;
+    }
+
     /// <summary>Starts the voice session under this id, as its server or as a client.</summary>
-    public void Init(bool isServer, string sessionId) => throw new NotImplementedException();
+    public void Init(bool isServer, string sessionId)
+    {
+        Log.Info($"RemoteVoiceChatManager: Init(). isServer={isServer} sessionId={sessionId}");
+        if (package is null)
+        {
+            Log.Warning(NotAvailable);
+            return;
+        }
+        package.StartSession(isServer, sessionId ?? "");
+    }
 
     /// <summary>Ends the voice session.</summary>
-    public void StopVoiceChat() => throw new NotImplementedException();
+    public void StopVoiceChat()
+    {
+        Log.Info("RemoteVoiceChatManager: StopVoiceChat");
+        package?.StopSession();
+    }
 
     /// <summary>The device's own microphone muted or not.</summary>
     public void MuteMe(bool muteMe)

@@ -5,6 +5,7 @@ using Vantage.Engine;
 using Vantage.Foundation;
 using Vantage.Hotspots;
 using Vantage.Media;
+using Vantage.MultiUser;
 using Vantage.VR;
 
 namespace Vantage.Shell;
@@ -31,6 +32,9 @@ public sealed class NavigationManager
     // Polled while the current scene closes.
     const int CloseWaitFrames = 3;
 
+    // Frames a relay to the other devices gets before the local-network session ends.
+    const int RelayFlushFrames = 3;
+
     static NavigationManager? current;
 
     /// <summary>The single instance, created on first use.</summary>
@@ -50,6 +54,12 @@ public sealed class NavigationManager
 
     /// <summary>The quit question is showing.</summary>
     public bool exitDialogShowed { get; private set; }
+
+    /// <summary>The engine scene the last accepted visit leaves to the network's scene change to load; none when it loads itself.</summary>
+    public string? awaitedNetworkScene { get; private set; }
+
+    /// <summary>The network's scene change has come for the awaited visit.</summary>
+    public void ClearAwaitedNetworkScene() => awaitedNetworkScene = null;
 
     /// <summary>Raised when the application quits.</summary>
     public event Action? onAppExitEvent;
@@ -141,6 +151,17 @@ public sealed class NavigationManager
                 return;
             }
         }
+        if (sendCommandToServer && data.hubSetting?.multiuserConnection == MultiUserConstants.MULTI_USER_CONNECTION_LOCAL)
+        {
+            // The stereo type the visit plays with, so the host's scene change names the scene this visit opens in.
+            if (MultiUserLocalNetworkManager.instance?.LocalPlayer is MultiUser.Player local && !EngineObject.IsGone(local))
+                local.CmdPrepareLoadSceneOnAllExceptSender(sceneId, useStream && !data.offlineMode, startTime, processStack, autoPlay, overrideEndAction,
+                    mainSource.sourceType, VisitStereoType(scene, mainSource));
+            else Log.Warning(Invariant($"NavigationManager.StartLoadScene(): no local networked player, the switch is not relayed. id={sceneId}"));
+        }
+        // The room server's relay; any connection but "local" goes through it.
+        if (sendCommandToServer && !MultiUser.MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection))
+            MultiUser.MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -187,13 +208,16 @@ public sealed class NavigationManager
 
         IEnumerator routine;
         var currentScene = MediaSceneScriptBase.currentScene;
+        string? visitScene = EngineSceneFor(newMainSource.sourceType, VisitStereoType(newScene, newMainSource));
         if (oldScene is not null && HasCurrentScene && newScene.id == oldScene.id)
         {
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? visitScene : null;
             routine = AfterOneFrame(() => MediaSceneScriptBase.currentScene?.RefreshCurrentScene());
         }
         else if (HasCurrentScene && currentScene!.CanDirectLoad(newScene))
         {
             Log.Error("SCENE_DEBUG: CurrentScene_LoadNewScene");
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? visitScene : null;
             routine = AfterOneFrame(() => MediaSceneScriptBase.currentScene?.LoadNewScene());
         }
         else
@@ -216,6 +240,7 @@ public sealed class NavigationManager
                 return;
             }
             Log.Info($"NavigationManager.StartLoadScene_Prepare(): suitable scene found, engine scene name={engineScene} newMainSource.sourceType={newMainSource.sourceType}");
+            awaitedNetworkScene = waitForServerLoadSceneCommand ? engineScene : null;
             DropMemoryCacheOf(catalogue, oldScene, newScene);
             routine = StartLoadScene_LoadCoroutine(oldScene, newScene, engineScene, waitForServerLoadSceneCommand);
         }
@@ -224,13 +249,20 @@ public sealed class NavigationManager
     }
 
     /// <summary>The engine scene for the main source's type and stereo mode; none for audio.</summary>
-    public static string? EngineSceneFor(MediaSourceData mainSource) => mainSource.sourceType switch
+    public static string? EngineSceneFor(MediaSourceData mainSource) => EngineSceneFor(mainSource.sourceType, mainSource.stereoType);
+
+    static string? EngineSceneFor(MediaSourceType sourceType, MediaStereoType stereoType) => sourceType switch
     {
-        MediaSourceType.video => mainSource.stereoType != MediaStereoType.none ? VideoStereoScene : VideoScene,
+        MediaSourceType.video => stereoType != MediaStereoType.none ? VideoStereoScene : VideoScene,
         MediaSourceType.other => EngineNativeScene,
-        MediaSourceType.image => mainSource.stereoType != MediaStereoType.none ? ImageStereoScene : ImageScene,
+        MediaSourceType.image => stereoType != MediaStereoType.none ? ImageStereoScene : ImageScene,
         _ => null,
     };
+
+    // A scene whose custom data asks for "3DTB" plays its source as top-bottom stereo.
+    static MediaStereoType VisitStereoType(SceneDataModel scene, MediaSourceData mainSource) =>
+        scene.customData?.GetValueOrDefault(AppFeatureOption.ExperimentFeatureOptions.KEY_ALTERNATEVIEWPARAM) == AlternateViewTopBottom
+            ? MediaStereoType.topBottom : mainSource.stereoType;
 
     // Media only the old scene needs leave memory; media both need stay.
     static void DropMemoryCacheOf(SceneDataManagerBase catalogue, SceneDataModel? oldScene, SceneDataModel newScene)
@@ -257,6 +289,7 @@ public sealed class NavigationManager
         DataContainer.instance.sceneDataManager?.SaveSceneData(newScene);
         UserRigManager.RotateUserHorizontal(newScene.defaultOrientation - (oldScene?.defaultOrientation ?? 0f));
         if (!waitForServerLoadSceneCommand) HookWorld()?.LoadScene(engineScene);
+        VideoMenu()?.SetSceneName(newScene.name ?? "");
     }
 
     static IEnumerator AfterOneFrame(Action step)
@@ -268,8 +301,12 @@ public sealed class NavigationManager
     /// <summary>Asks the current media scene to close with its fade and waits until it is neither meant to be open nor open.</summary>
     static IEnumerator CloseCurrentScene()
     {
-        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene) && (scene.targetOpen || scene.isOpened))
-            scene.CloseCurrentScene(false);
+        if (MediaSceneScriptBase.currentScene is { } scene && !EngineObject.IsGone(scene))
+        {
+            // The menu never keeps the player of a closed scene.
+            VideoMenu()?.HideMenu();
+            if (scene.targetOpen || scene.isOpened) scene.CloseCurrentScene(false);
+        }
         while (MediaSceneScriptBase.currentScene is { } closing && !EngineObject.IsGone(closing) && (closing.targetOpen || closing.isOpened))
             for (int i = 0; i < CloseWaitFrames; i++) yield return null;
     }
@@ -381,11 +418,23 @@ public sealed class NavigationManager
         else BackToLastScene();
     }
 
-    /// <summary>Commands previous and forward: a jump to the target scene, recorded on the back stack; the target's start time is not used.</summary>
+    /// <summary>
+    /// Commands previous and forward: a jump to the target scene, recorded on the back stack; the
+    /// target's start time is not used. On the local network only the host jumps, relayed, and the
+    /// network's scene change loads it everywhere; a client ignores the command.
+    /// </summary>
     public static void SceneJump(SceneCommandParameterModel? param)
     {
         if (param is null) return;
-        StartLoadScene(param.targetSceneEntry?.targetSceneId ?? 0, DataContainer.instance.selectedSceneStreaming, 0, true, true, null, false, false);
+        var data = DataContainer.instance;
+        int target = param.targetSceneEntry?.targetSceneId ?? 0;
+        if (data.hubSetting is { enableMultiuser: true } hub && MultiUserHelper.IsLocalConnection(hub.multiuserConnection))
+        {
+            if (MultiUserLocalNetworkManager.instance is not { IsServer: true }) return;
+            StartLoadScene(target, data.selectedSceneStreaming, 0, true, true, null, true, true);
+            return;
+        }
+        StartLoadScene(target, data.selectedSceneStreaming, 0, true, true, null, false, false);
     }
 
     /// <summary>Command home: a jump to the target scene, or to the start scene without one.</summary>
@@ -406,14 +455,19 @@ public sealed class NavigationManager
         SceneJump(new SceneCommandParameterModel { targetSceneEntry = new TargetSceneEntryModel { targetSceneId = start.id } });
     }
 
-    /// <summary>Command videoControls: will toggle the flat video menu; does nothing until that menu exists.</summary>
-    public static void DoVideoControls(SceneCommandParameterModel? param)
-    {
-        // The flat video menu's toggle is called here once the menu exists; until then the command has no effect.
-    }
+    /// <summary>Command videoControls: shows or hides the flat video menu.</summary>
+    public static void DoVideoControls(SceneCommandParameterModel? param) => VideoMenu()?.ToggleMenu();
 
-    /// <summary>Command backToLibrary (and the exhibition restart): back to the project library.</summary>
-    public static void ReturnToProjectLibrary(SceneCommandParameterModel? param) => RunRoutine(instance.BackToProjectLibrary());
+    static VideoControlManager? VideoMenu() => VideoControlManager.instance is { } menu && !EngineObject.IsGone(menu) ? menu : null;
+
+    /// <summary>Command backToLibrary (and the exhibition restart): back to the project library, the other devices of a local-network session too.</summary>
+    public static void ReturnToProjectLibrary(SceneCommandParameterModel? param)
+    {
+        if (DataContainer.instance.hubSetting is { enableMultiuser: true }
+            && MultiUserLocalNetworkManager.instance is { IsClientConnected: true, LocalPlayer: MultiUser.Player local } && !EngineObject.IsGone(local))
+            local.CmdBackToProjectLibOnAllExceptSender();
+        RunRoutine(instance.BackToProjectLibrary());
+    }
 
     /// <summary>A peer asked for the project library: back to it, without relay.</summary>
     public static void ReturnToProjectLibraryFromServer() => RunRoutine(instance.BackToProjectLibrary());
@@ -427,8 +481,23 @@ public sealed class NavigationManager
         yield return CloseCurrentScene();
         ClearData();
         UserRigManager.ResetUserRotation(true, false);
+        var hubSetting = DataContainer.instance.hubSetting;
+        if (hubSetting is { enableMultiuser: true })
+        {
+            // Leaving the hub ends its local-network session, a few frames on, so a relay just sent has left.
+            if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
+                for (int i = 0; i < RelayFlushFrames; i++) yield return null;
+            MultiUserLocalNetworkManager.instance?.StopSession();
+            if (MultiUser.MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
+            {
+                // The room hears the leave before the client goes a frame later.
+                roomClient.SendDisconnect();
+                yield return null;
+                EngineObject.Destroy(roomClient.SceneObject);
+            }
+        }
         // A solo run of a multi-user hub is undone, so the hub starts as it was set.
-        if (DataContainer.instance.hubSetting is { enableMultiuser: false } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
+        else if (hubSetting is { } hub) hub.enableMultiuser = hub.enableMultiuserStatusAtAppStart;
         world.LoadScene(ProjectLibraryScene);
     }
 

@@ -60,6 +60,7 @@ public static class PlayerReset
         MediaMeshController.Forget();
         SphereMeshCreator.Forget();
         PackageStereoMaterialSetter.Forget();
+        VideoControlManager.Forget();
         MIManager.Forget();
         Hotspots.HotspotElementBase.Forget();
 

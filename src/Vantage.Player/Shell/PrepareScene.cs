@@ -3,6 +3,7 @@ using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
+using Vantage.MultiUser;
 
 namespace Vantage.Shell;
 
@@ -17,7 +18,8 @@ namespace Vantage.Shell;
 public static class PrepareScene
 {
     public const string Name = NavigationManager.PrepareScene;
-    public const string NetworkInfoName = "NetworkInfoUI";
+    public const string NetworkInfoName = MultiUser.NetworkUIController.SceneObjectName;
+    public const string RoomClientName = "MultiUserWebClient";
 
     /// <summary>The capability test's clips in the built-in resources folder: res4k, res3k, resFullHD and resHD, in that order.</summary>
     public const string TestClipFolder = "video-test";
@@ -61,7 +63,10 @@ public static class PrepareScene
 
         var (status, fade) = BuildFront();
         BuildBack();
-        var networkInfo = new SceneObject(world, NetworkInfoName);
+        var networkInfo = MultiUser.ConnectionPanel.Build().SceneObject;
+        // Kept across scene loads: the session spans them. A later prepare scene's copy destroys itself.
+        MultiUser.MultiUserLocalNetworkManager.CreateObject(world);
+        var roomClient = new SceneObject(world, RoomClientName).AddComponent<MultiUserWebClient>();
 
         var dialogs = scripts.AddComponent<PrepareSceneDialogProcessor>();
         var controller = scripts.AddComponent<PrepareStatusController>();
@@ -77,6 +82,7 @@ public static class PrepareScene
         script.splashTexture = ShellPictures.SplashSky();
         script.sceneOpenCloseAnim = fade;
         script.downloadDialogTemplate = DownloadDialogScript.CreateTemplate();
+        roomClient._roomNameTextField = networkInfo.GetComponentInChildren<NetworkUIController>(true)?._roomNameInputField;
     });
 
     // The status canvas; the controller's lists are filled once it exists.

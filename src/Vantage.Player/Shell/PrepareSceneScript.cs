@@ -3,6 +3,7 @@ using System.Globalization;
 using Vantage.Data;
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.MultiUser;
 using Vantage.VR;
 
 namespace Vantage.Shell;
@@ -59,6 +60,11 @@ public sealed class PrepareSceneScript : Component
 
     APIUpdater? subscribedUpdater;
     DataContainer? subscribedData;
+
+    // The connection the hand-over chose (the saved hub entry's when offline); the hub setting's before it.
+    string? handOverConnection;
+
+    string? MultiuserConnection => handOverConnection ?? DataContainer.instance.hubSetting?.multiuserConnection;
 
     static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
@@ -403,6 +409,7 @@ public sealed class PrepareSceneScript : Component
             Log.Info(Invariant($"Multiusersettings: changed settings because offline! selectedHubIndex={data.selectedHubIndex} hubName={entry.hubName}"));
         }
         Log.Info(Invariant($"Multiusersettings: multiuser enabled? {enableMultiuser}, multisuerType? {multiuserType}, mulituserConnection? {multiuserConnection}"));
+        handOverConnection = multiuserConnection;
         if (enableMultiuser)
         {
             AppLogicCenter.SetIsSoloVariable(false);
@@ -446,16 +453,30 @@ public sealed class PrepareSceneScript : Component
         yield return WaitMinimumTime();
         foreach (var canvas in World.AllObjects().Where(o => o.Name is CanvasFrontName or CanvasBackName).ToArray()) canvas.SetActive(false);
         _networkInfoUI?.SetActive(true);
-        // The connection-type choice and the search for a host on the local network come with the LAN session.
+        _networkInfoUI?.GetComponent<NetworkUIController>()?.ShowMultiUserConnectionTypeSelection();
+        if (!MultiUserHelper.IsLocalConnection(MultiuserConnection)) yield break;
+        if (MultiUserLocalNetworkManager.instance is not { } lan || IsGone(lan))
+        {
+            Log.Error("PrepareSceneScript.DelaySwitchScenePrepareForMultiuser(): no local network session manager, no room can be found.");
+            yield break;
+        }
+        lan.Init();
+        lan.StartAsClient();
     }
 
-    /// <summary>The multi-user layer's start once the connection stands: the start scene (for -1) without relay.</summary>
+    /// <summary>The multi-user layer's start once the connection stands: on the local network the host starts the start scene relayed, elsewhere the start scene (for -1) without relay.</summary>
     public IEnumerator DelaySwitchSceneFromNetwork(int sceneId)
     {
         Log.Info("NETWORK: Debug DelaySwitchSceneFromNetwork");
         _networkInfoUI?.SetActive(false);
         yield return CloseContent();
-        // Until the LAN session exists every connection takes this path; only its host will go on there.
+        if (MultiUserHelper.IsLocalConnection(MultiuserConnection))
+        {
+            // Only the host starts, relayed; a client follows the host's scene change.
+            if (MultiUserLocalNetworkManager.instance is { IsServer: true })
+                NavigationManager.StartLoadScene(StartScene()?.id ?? 0, dialogAnswerStreaming, 0, true, true, null, true, true);
+            yield break;
+        }
         if (sceneId < 0) StartStartScene();
         else NavigationManager.StartLoadScene(sceneId, dialogAnswerStreaming, 0, true, true, null, false, false);
     }
@@ -463,7 +484,8 @@ public sealed class PrepareSceneScript : Component
     /// <summary>The connection panel's solo button: this device starts alone; the hub is multi-user again back in the library.</summary>
     public void RunAsSingleUserWithMultiUserEnabled()
     {
-        // Stopping a LAN host or client and the room client come with the multi-user sessions.
+        MultiUserLocalNetworkManager.instance?.StopSession();
+        if (MultiUser.MultiUserWebClient.instance is { } roomClient && !IsGone(roomClient)) Destroy(roomClient.SceneObject);
         if (DataContainer.instance.hubSetting is { } hub)
         {
             hub.enableMultiuserStatusAtAppStart = hub.enableMultiuser;

@@ -83,7 +83,7 @@ public static class ShellScenes
     }
 
     /// <summary>
-    /// The app manager, then the user rig, and the stereo switch at the first build. The app
+    /// The app manager, then the user rig, the voice chat managers, and the stereo switch at the first build. The app
     /// manager's object comes first: in one build, creation follows the order components were
     /// added, so its start-up configuration runs before any other object of the scene is created
     /// or started. On a later load the returned copy destroys itself and the first one stays.
@@ -106,6 +106,8 @@ public static class ShellScenes
             manager.objectPoolContainer = new SceneObject(world, "ObjectPoolContainer", managerObject.Transform).Transform;
 
             AppRig.Build(world, options.startInVRView);
+            // Once per process: the mute buttons and the room client find the voice managers there.
+            MultiUser.RemoteVoiceChatManager.CreatePersistent(world);
         });
         return manager!;
     }

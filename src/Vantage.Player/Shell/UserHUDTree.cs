@@ -11,7 +11,8 @@ namespace Vantage.Shell;
 /// <summary>
 /// Builds the HUD as one object tree kept across scene loads: the screen canvas with its edge
 /// blocker, anchor rectangles and message for the flat view, the world group with its row,
-/// trigger, cursor panel and message for the VR view, and the world HUD's dialog area. Built after the rig.
+/// trigger, cursor panel and message for the VR view, the world HUD's dialog area and the hidden
+/// flat video menu. Built after the rig.
 /// </summary>
 public static class UserHUDTree
 {
@@ -37,6 +38,7 @@ public static class UserHUDTree
             manager.worldHUDGroup = BuildWorldGroup(world, worldRoot.Transform, layout);
             // Its own follower takes the rig's head at start.
             manager.persistWorldHUDManager = PersistantWorldHUDManager.CreatePersistent(world, null, root.Transform);
+            VideoControlManager.Create(world, root.Transform);
         });
         return manager!;
     }

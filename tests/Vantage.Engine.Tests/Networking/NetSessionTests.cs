@@ -84,6 +84,31 @@ public sealed class NetSessionTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("NetObject.SetSyncState(): refused", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_first_value_of_exactly_zero_runs_the_hook_on_the_host_and_reaches_every_client()
+    {
+        using var rig = new SessionRig(TransportKind.InMemory);
+        var host = rig.StartHost();
+        var c1 = rig.Join(host);
+        int id = c1.Local.netId;
+        string zero = $"sync {id} 0 0 0";
+        // A client runs the hook with the spawn's state, zero too.
+        Assert.Single(c1.Session.Records, zero);
+        Assert.DoesNotContain(zero, host.Session.Records);
+
+        // Set to the value it already has, for the first time: still a change, on the host and sent on.
+        c1.Local.SendCommand("CmdSetState", w => { w.WriteFloat(0); w.WriteFloat(0); w.WriteFloat(0); });
+        Assert.True(rig.Until(() => host.Session.Records.Contains(zero) && c1.Session.Records.Count(r => r == zero) == 2));
+        var c2 = rig.Join(host);
+        Assert.Contains(zero, c2.Session.Records);
+
+        // Later settings to the same value are no change.
+        c1.Local.SendCommand("CmdSetState", w => { w.WriteFloat(0); w.WriteFloat(0); w.WriteFloat(0); });
+        rig.Settle();
+        Assert.Single(host.Session.Records, zero);
+        Assert.Single(c2.Session.Records, zero);
+    }
+
     [Theory]
     [MemberData(nameof(Transports))]
     public void Clients_are_not_ready_until_they_report_the_network_scene_loaded_and_keep_their_objects(TransportKind kind)

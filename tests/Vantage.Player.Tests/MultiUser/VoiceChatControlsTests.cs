@@ -12,27 +12,6 @@ namespace Vantage.Player.Tests.MultiUser;
 
 public sealed class VoiceChatControlsTests
 {
-    /// <summary>A voice package that records what it was set to.</summary>
-    sealed class RecordingVoice : IVoiceChatPackage
-    {
-        public readonly List<string> calls = [];
-        public bool microphoneMuted, deafened, disposed;
-
-        public void SetMicrophoneMuted(bool muted)
-        {
-            microphoneMuted = muted;
-            calls.Add("mic " + muted);
-        }
-
-        public void SetDeafened(bool value)
-        {
-            deafened = value;
-            calls.Add("deaf " + value);
-        }
-
-        public void Dispose() => disposed = true;
-    }
-
     /// <summary>A headless world whose platform has the recording voice package, with both voice managers on a kept object.</summary>
     sealed class VoiceWorld : IDisposable
     {
@@ -47,7 +26,7 @@ public sealed class VoiceChatControlsTests
         }
 
         public HeadlessHost Host { get; }
-        public RecordingVoice Voice { get; } = new();
+        public FakeVoiceChatPackage Voice { get; } = new();
         public RemoteVoiceChatManager Remote { get; }
         public VoiceChatUIControlsManager Controls { get; }
 
@@ -82,24 +61,51 @@ public sealed class VoiceChatControlsTests
         Assert.Same(world.Controls, VoiceChatUIControlsManager.instance);
     }
 
+    [Theory]
+    [InlineData(true, "start server Hub_room")]
+    [InlineData(false, "start client Hub_room")]
+    public void Init_starts_the_session_under_the_id_as_server_exactly_when_told_and_StopVoiceChat_stops_it(bool isServer, string started)
+    {
+        using var log = new LogCapture();
+        using var world = new VoiceWorld();
+        world.Remote.Init(isServer, "Hub_room");
+        Assert.Equal(("Hub_room", isServer), (world.Voice.sessionId, world.Voice.asServer));
+        world.Remote.StopVoiceChat();
+
+        Assert.Equal([started, "stop"], world.Voice.calls);
+        Assert.Null(world.Voice.sessionId);
+        Assert.Equal(1, log.Count(LogLevel.Info, $"RemoteVoiceChatManager: Init(). isServer={isServer} sessionId=Hub_room"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "RemoteVoiceChatManager: StopVoiceChat"));
+        Assert.Equal(0, log.Count(LogLevel.Warning, RemoteVoiceChatManager.NotAvailable));
+    }
+
     [Fact]
-    public void Without_a_voice_package_the_switches_still_flip_and_log_that_voice_chat_is_not_available()
+    public void Without_a_voice_package_Init_warns_that_voice_chat_is_not_available_and_the_switches_still_flip()
     {
         using var log = new LogCapture();
         using var world = new VoiceWorld(withPackage: false);
+        world.Remote.Init(true, "Hub_room");
+        world.Remote.StopVoiceChat();
         world.Controls.ToggleMuteMe();
         world.Controls.ToggleMuteOthers();
+
+        Assert.Equal("RemoteVoiceChatManager: voice chat is not available on this platform", RemoteVoiceChatManager.NotAvailable);
+        Assert.Equal(1, log.Count(LogLevel.Warning, RemoteVoiceChatManager.NotAvailable));
+        Assert.Equal(1, log.Count(LogLevel.Info, "RemoteVoiceChatManager: StopVoiceChat"));
+        Assert.Empty(world.Voice.calls);
         Assert.True(world.Controls.isMuteMeOn && world.Controls.isMuteOthersOn);
         Assert.Equal(1, log.Count(LogLevel.Warning, "RemoteVoiceChatManager::MuteMe voice chat not available"));
         Assert.Equal(1, log.Count(LogLevel.Warning, "RemoteVoiceChatManager::MuteOthers voice chat not available"));
     }
 
     [Theory]
-    [InlineData("20ImageScene", true, true, true)]
+    [InlineData(NavigationManager.VideoScene, true, true, true)]
     [InlineData(NavigationManager.ProjectLibraryScene, true, true, false)]
     [InlineData(NavigationManager.PrepareScene, true, true, false)]
-    [InlineData("20ImageScene", false, true, false)]
-    [InlineData("20ImageScene", true, false, false)]
+    [InlineData(NavigationManager.ProjectLibraryScene, true, false, false)]
+    [InlineData(NavigationManager.VideoScene, false, true, false)]
+    [InlineData(NavigationManager.VideoScene, true, false, false)]
+    [InlineData(NavigationManager.VideoScene, false, false, false)]
     public void The_voice_menu_is_offered_with_voice_chat_on_in_a_session_outside_the_library_and_prepare_scenes(string scene, bool voiceChat, bool multiUser, bool allowed)
     {
         using var world = new VoiceWorld();
@@ -136,7 +142,8 @@ public sealed class VoiceChatControlsTests
     public void The_HUD_switches_flip_the_gaze_points_and_the_mute_state_and_show_the_new_state()
     {
         using var hud = new HUDWorld();
-        var controls = new SceneObject("Voice").AddComponent<VoiceChatUIControlsManager>();
+        // The managers made at app start, as the splash makes them.
+        var controls = VoiceChatUIControlsManager.instance!;
         hud.ShowElements(UserHUDManager.GetToggleGazePointerVisibilityModel(), UserHUDManager.GetVoiceChatMuteMeButtonModel(), UserHUDManager.GetVoiceChatMuteOthersButtonModel());
         var gaze = hud.Overlay.createdElements.OfType<Control_ToggleGazeVisibilityUIButton>().Single();
         var muteMe = hud.Overlay.createdElements.OfType<Control_VoiceChatMuteMeUIButtons>().Single();

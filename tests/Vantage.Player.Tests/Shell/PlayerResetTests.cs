@@ -38,7 +38,7 @@ public sealed class PlayerResetTests
         "Vantage.Hotspots.HotspotElementBase.conditionEvaluator", "Vantage.Hotspots.HotspotElementBase.current",
         "Vantage.Hotspots.HotspotElementBase.opening", "Vantage.Media.MediaSceneScriptBase.currentScene",
         "Vantage.Media.MIManager.instance", "Vantage.Media.MIManager.watermarkModelList",
-        "Vantage.Media.MediaMeshController.instance",
+        "Vantage.Media.MediaMeshController.instance", "Vantage.Media.VideoControlManager.instance",
         "Vantage.MultiUser.MultiUserHelper.AreGazePointsVisible", "Vantage.MultiUser.MultiUserHelper.localNetworkTransport",
         "Vantage.MultiUser.MultiUserHelper.networkInterfaceSource", "Vantage.MultiUser.MultiUserHelper.roomTransport",
         "Vantage.MultiUser.RemoteVoiceChatManager.instance", "Vantage.MultiUser.MultiUserLocalNetworkManager.instance", "Vantage.MultiUser.MultiUserWebClient.instance",

@@ -1,5 +1,7 @@
 using Vantage.Engine;
 using Vantage.Foundation;
+using Vantage.Media;
+using Vantage.MultiUser;
 using Vantage.Player.Tests.VR;
 using Vantage.Shell;
 using Vantage.VR;
@@ -61,13 +63,16 @@ public sealed class ShellScenesTests
         var (manager, rig) = (AppManager.instance!, UserRigManager.instance!);
         var overlay = Assert.Single(All<QuorvexCardboardUIOverlayBehaviour>(world.World));
         var camera = UserRigManager.GetActiveCamera()!;
+        // The voice managers share one object; the mute buttons and the room client find them there.
+        var (voice, controls, menu) = (RemoteVoiceChatManager.instance!, VoiceChatUIControlsManager.instance!, VideoControlManager.instance!);
+        Assert.Same(voice.SceneObject, controls.SceneObject);
 
         world.World.LoadScene(OtherScene);
         world.Step(2);
 
         Assert.Equal(OtherScene, world.World.ActiveScene.Name);
         Assert.Empty(All<DynamicUVSphere>(world.World));
-        foreach (var kept in new Component[] { manager, rig, overlay, camera })
+        foreach (var kept in new Component[] { manager, rig, overlay, camera, voice, controls, menu })
             Assert.True(!EngineObject.IsGone(kept) && kept.SceneObject.ActiveInHierarchy, $"{kept} is gone with the splash");
         Assert.Same(rig, UserRigManager.instance);
 
@@ -76,6 +81,9 @@ public sealed class ShellScenesTests
         Assert.Same(manager, Assert.Single(All<AppManager>(world.World)));
         Assert.Same(rig, Assert.Single(All<UserRigManager>(world.World)));
         Assert.Same(overlay, Assert.Single(All<QuorvexCardboardUIOverlayBehaviour>(world.World)));
+        Assert.Same(voice, Assert.Single(All<RemoteVoiceChatManager>(world.World)));
+        Assert.Same(controls, Assert.Single(All<VoiceChatUIControlsManager>(world.World)));
+        Assert.Same(menu, Assert.Single(All<VideoControlManager>(world.World)));
         Assert.Single(All<DynamicUVSphere>(world.World));
     }
 
