@@ -21,8 +21,11 @@ sealed class PeerProcess : IDisposable
 
     PeerProcess(Process process) => this.process = process;
 
-    /// <summary>Starts the peer against the content server at <paramref name="apiUrl"/>, with the test's free ports.</summary>
-    public static PeerProcess Start(string apiUrl, int discoveryPort, int sessionPort, string dataFolder)
+    /// <summary>
+    /// Starts the peer against the content server at <paramref name="apiUrl"/>, with the test's free ports;
+    /// <paramref name="environment"/> is added to its environment (SSL_CERT_FILE, say).
+    /// </summary>
+    public static PeerProcess Start(string apiUrl, int discoveryPort, int sessionPort, string dataFolder, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Vantage.SessionPeer"))
         {
@@ -32,6 +35,7 @@ sealed class PeerProcess : IDisposable
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         foreach (string argument in (string[])["--api-url", apiUrl, "--discovery-port", $"{discoveryPort}", "--port", $"{sessionPort}", "--data-dir", dataFolder])
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the session peer did not start");

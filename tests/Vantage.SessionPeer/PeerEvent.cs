@@ -11,24 +11,28 @@ public sealed record PeerEvent(string @event)
 {
     /// <summary>The device reached the connection panel.</summary>
     public const string Panel = "panel";
-    /// <summary>The host switch finished: the room is advertised.</summary>
+    /// <summary>The host switch finished: the room is advertised (its colour).</summary>
     public const string Hosting = "hosting";
     /// <summary>A room answered the search (host, colour).</summary>
     public const string Room = "room";
-    /// <summary>On the host: a device connected (connections, its own included); on a client: connected to the host.</summary>
+    /// <summary>On the host: a device connected (connections, its own included); on a client: connected to the host; kind "room": the room server's socket opened.</summary>
     public const string Connected = "connected";
     /// <summary>On the host: a device left (connections left).</summary>
     public const string Disconnected = "disconnected";
-    /// <summary>The session start ran on this device.</summary>
+    /// <summary>The prepare scene's session start ran on this device.</summary>
     public const string SessionStart = "session-start";
     /// <summary>The host's relayed scene switch reached this device (scene).</summary>
     public const string PreparedVisit = "prepared-visit";
     /// <summary>An engine scene finished loading (name).</summary>
     public const string Scene = "scene";
+    /// <summary>A media scene has opened (scene: its id).</summary>
+    public const string Opened = "opened";
     /// <summary>A replay of another device's action ran here (kind, hotspot, answer).</summary>
     public const string HotspotReplay = "hotspot-replay";
     /// <summary>A HUD question showed (text, ok, cancel).</summary>
     public const string Dialog = "dialog";
+    /// <summary>A text from the room server arrived (kind: its type, text: the sender's uuid, scene, hotspot, answer).</summary>
+    public const string RoomText = "room-text";
     /// <summary>The device searches for rooms again after a lost session.</summary>
     public const string Searching = "searching";
     /// <summary>A command could not be carried out, or the device logged an error (text).</summary>

@@ -8,9 +8,10 @@ namespace Vantage.SessionPeer;
 /// <summary>
 /// A second device for the session tests, in a process of its own: the player runs its start flow
 /// against the content server given up to the connection panel, then takes commands, one a line, on
-/// standard input ("local", "host", "select 0", "join", "start", "switch 12", "quiz 3 1", "quit") and
-/// writes one JSON line per event on standard output; its log goes to standard error. Everything
-/// stays on loopback: LiteNetLib on 127.0.0.1, discovery broadcast to 127.255.255.255.
+/// standard input ("local", "host", "select 0", "join", "start", "switch 12", "quiz 3 1", "room NAME",
+/// "quit") and writes one JSON line per event on standard output; its log goes to standard error.
+/// The local network stays on loopback: LiteNetLib on 127.0.0.1, discovery broadcast to
+/// 127.255.255.255. A room server's certificate is trusted as the system trusts any (SSL_CERT_FILE).
 /// </summary>
 static class Program
 {

@@ -2,12 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Vantage.Data;
+using System.Text.Json;
 using Vantage.Engine;
 using Vantage.Engine.Networking;
 using Vantage.Engine.UI;
 using Vantage.Foundation;
 using Vantage.Hotspots;
+using Vantage.Media;
 using Vantage.MultiUser;
 using Vantage.Shell;
 
@@ -28,8 +29,11 @@ public sealed class SessionDevice : IDisposable
     readonly object gate = new();
     readonly List<PeerEvent> events = [];
     readonly List<IEnumerator> scripts = [];
+    readonly Queue<string> logTail = new();
     readonly Action<PeerEvent>? onEvent;
     DialogBase? shownDialog;
+    string? shownText;
+    MediaSceneScriptBase? openedScene;
     MultiUserLocalNetworkDiscovery? watchedDiscovery;
     bool wasConnected, lostSession, requestSinceLoss, panelReported;
 
@@ -126,6 +130,7 @@ public sealed class SessionDevice : IDisposable
             case ("alone", 1): return Press("Alone");
             case ("leave", 1): return Press("Leave");
             case ("switch", 2) when Number(words[1]) is { } scene: return Switch(scene);
+            case ("room", 2): return JoinRoom(words[1]);
             case ("quiz", 3) when Number(words[1]) is { } hotspot && Number(words[2]) is { } answer: return Quiz(hotspot, answer);
             default: return Fail($"unknown command: {line}");
         }
@@ -152,10 +157,22 @@ public sealed class SessionDevice : IDisposable
         return true;
     }
 
-    // As a scene link does in a local-network session: relayed, and loaded by the host's network scene change.
+    // The room entry as a user fills it: "Room server", the name typed into the field, "Join".
+    bool JoinRoom(string name)
+    {
+        if (Panel?._roomNameInputField is not { } field) return Fail("the panel has no room name field");
+        if (!field.SceneObject.ActiveInHierarchy && !Press("Room server")) return false;
+        field.Text = name;
+        return Press("Join");
+    }
+
+    // As the user switches: the open scene's link to that scene confirmed, which relays the switch on either transport.
     bool Switch(int sceneId)
     {
-        NavigationManager.StartLoadScene(sceneId, DataContainer.instance.selectedSceneStreaming, 0, true, true, null, true, true);
+        var link = MIManager.instance?.managerProcessor?.GeneratedElements.OfType<Hotspot_SceneLinkMarkMesh>()
+            .FirstOrDefault(l => l.model?.sceneEntry is { randomizeTargetScene: false } entry && entry.targetSceneId == sceneId && l.SceneObject.ActiveInHierarchy);
+        if (link?.triggerIcon is not { } icon) return Fail($"no link to scene {sceneId} shows");
+        icon.OnInteractConfirmed();
         return true;
     }
 
@@ -210,16 +227,23 @@ public sealed class SessionDevice : IDisposable
         }
         ObserveDialog();
         ObserveSession();
+        if (MediaSceneScriptBase.currentScene is { isOpened: true } open && open != openedScene)
+        {
+            openedScene = open;
+            Report(new PeerEvent(PeerEvent.Opened) { scene = open.usedScene?.id });
+        }
     }
 
+    // Dialogs come from a pool: a new question may reuse the object of one closed before.
     void ObserveDialog()
     {
         var dialog = Vantage.Shell.UserHUDManager.instance?.persistWorldHUDManager?.currentDialog;
-        if (dialog is null || dialog.closed || dialog == shownDialog) return;
-        shownDialog = dialog;
-        if (dialog is SimpleDialogMesh simple)
-            Report(new PeerEvent(PeerEvent.Dialog) { text = simple.GetText(), ok = simple.okText?.Text, cancel = simple.cancelText?.Text });
-        else Report(new PeerEvent(PeerEvent.Dialog) { text = dialog.GetType().Name });
+        if (dialog is null || dialog.closed) return;
+        string text = dialog is SimpleDialogMesh simple ? simple.GetText() : dialog.GetType().Name;
+        if (dialog == shownDialog && text == shownText) return;
+        (shownDialog, shownText) = (dialog, text);
+        var shown = dialog as SimpleDialogMesh;
+        Report(new PeerEvent(PeerEvent.Dialog) { text = text, ok = shown?.okText?.Text, cancel = shown?.cancelText?.Text });
     }
 
     // A lost session counts as searching again once the next search request has gone out.
@@ -252,10 +276,21 @@ public sealed class SessionDevice : IDisposable
 
     void OnSceneChanged(Scene previous, Scene scene) => Report(new PeerEvent(PeerEvent.Scene) { name = scene.Name });
 
+    /// <summary>The last lines the player logged, for the message of a failing test.</summary>
+    public IReadOnlyList<string> LogTail
+    {
+        get { lock (gate) return [.. logTail]; }
+    }
+
     // The player's own lines for what the session did; they may come from any thread.
     void OnLog(LogEntry entry)
     {
         string m = entry.Message;
+        lock (gate)
+        {
+            logTail.Enqueue($"{DateTime.UtcNow:HH:mm:ss.fff} {entry.Level}: {m}");
+            while (logTail.Count > 400) logTail.Dequeue();
+        }
         if (entry.Level <= LogLevel.Error)
         {
             Report(new PeerEvent(PeerEvent.Error) { text = m });
@@ -269,8 +304,12 @@ public sealed class SessionDevice : IDisposable
         else if (After(m, "MultiUserLocalNetworkManager:: Client disconnected, connection count=") is { } left)
             Report(new PeerEvent(PeerEvent.Disconnected) { connections = LeadingNumber(left) });
         else if (m.StartsWith("MultiUserLocalNetworkManager:: Starting NetworkDiscovery (AdvertiseServer)", StringComparison.Ordinal))
-            Report(new PeerEvent(PeerEvent.Hosting));
-        else if (m.StartsWith("NETWORK: RpcDelaySwitchSceneOnAll", StringComparison.Ordinal))
+        {
+            // Logged by the host switch on the main thread, once the room's colour is drawn.
+            var colour = Manager?._networkDiscovery?._serverColor;
+            Report(new PeerEvent(PeerEvent.Hosting) { r = colour?.r, g = colour?.g, b = colour?.b });
+        }
+        else if (m.StartsWith("NETWORK: Debug DelaySwitchSceneFromNetwork", StringComparison.Ordinal))
             Report(new PeerEvent(PeerEvent.SessionStart));
         else if (After(m, "NETWORK: TargetPrepareLoadScene: sceneId: ") is { } scene)
             Report(new PeerEvent(PeerEvent.PreparedVisit) { scene = LeadingNumber(scene) });
@@ -278,7 +317,41 @@ public sealed class SessionDevice : IDisposable
             scripts.Add(ReportQuizReplay(hotspot, answer));
         else if (After(m, "NETWORK: RpcPlayMenuItem ") is { } menu && Numbers(menu) is [int menuHotspot, int tile])
             Report(new PeerEvent(PeerEvent.HotspotReplay) { kind = "menu", hotspot = menuHotspot, answer = tile });
+        else if (m.StartsWith("MultiUserWebClient:: websocket opened", StringComparison.Ordinal))
+            Report(new PeerEvent(PeerEvent.Connected) { kind = "room" });
+        else if (m.StartsWith("Received from ", StringComparison.Ordinal) && m.IndexOf(", data:  ", StringComparison.Ordinal) is int at and >= 0)
+            ReportRoomText(m[(at + 9)..]);
     }
+
+    // A text of the room server, as the room client logged it on receipt (rotations are not logged).
+    void ReportRoomText(string text)
+    {
+        string? type = null, uuid = null;
+        int? scene = null, hotspot = null, answer = null;
+        try
+        {
+            using var json = JsonDocument.Parse(text);
+            var root = json.RootElement;
+            type = Member(root, "type")?.GetString();
+            uuid = Member(root, "client") is { } client ? Member(client, "uuid")?.GetString() : null;
+            if (Member(root, "data") is { } data)
+            {
+                scene = Member(data, "sceneId")?.GetInt32();
+                hotspot = Member(data, "hotspotIndex")?.GetInt32();
+                answer = Member(data, "answerIndex")?.GetInt32();
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            Fail($"a room text that is not a message arrived: {text}");
+            return;
+        }
+        Report(new PeerEvent(PeerEvent.RoomText) { kind = type, text = uuid, scene = scene, hotspot = hotspot, answer = answer });
+        if (type == "quiz_answer" && hotspot is { } h && answer is { } a) scripts.Add(ReportQuizReplay(h, a));
+    }
+
+    static JsonElement? Member(JsonElement element, string name) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
 
     // The call is logged as it arrives; the replay counts once the quiz shows the answer as chosen.
     IEnumerator ReportQuizReplay(int hotspot, int answer)

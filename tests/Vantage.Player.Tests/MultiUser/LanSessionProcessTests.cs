@@ -1,90 +1,85 @@
-using Vantage.Engine.Networking;
+using Vantage.Engine;
+using Vantage.Engine.UI;
 using Vantage.SessionPeer;
 using Vantage.Tests.Shared;
-using static Vantage.Tests.Shared.QuestionProject;
 
 namespace Vantage.Player.Tests.MultiUser;
 
-/// <summary>
-/// Two real devices on loopback: this test process is the device under test, the session peer
-/// program in a process of its own the other one, both started as the app starts against one
-/// content server. LiteNetLib runs on 127.0.0.1 and the discovery broadcasts to 127.255.255.255 on
-/// the test's free ports.
-/// </summary>
+/// <summary>A local-network session of two real devices on loopback, the peer program hosting (<see cref="SessionPair"/>).</summary>
 public sealed class LanSessionProcessTests
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
-    // A 3D quiz after the fixture's three hotspots, so its sibling index is 3.
-    public const int QuizIndex = 3;
-
-    static QuestionProject Project(string sessionType = "1to1") =>
-        new([Question("quiz", [Answer("A", false), Answer("B", true), Answer("C", false)], resolveMs: 0, resultMs: 0)],
-            multiUser: "local", fixtureHotspots: true, sessionType: sessionType);
-
-    /// <summary>The device under test and the peer, each at its connection panel.</summary>
-    sealed class Pair : IDisposable
-    {
-        readonly string folder = Directory.CreateTempSubdirectory("vantage-lan-pair-").FullName;
-
-        public Pair(QuestionProject project)
-        {
-            Project = project;
-            int discovery = PeerProcess.FreeUdpPort(), session = PeerProcess.FreeUdpPort();
-            string api = project.Project.Server.BaseAddress;
-            Peer = PeerProcess.Start(api, discovery, session, Path.Combine(folder, "peer"));
-            // A lost host is noticed within two seconds here; the default time-out would only slow the test.
-            var lan = LanSessionOptions.CreateLoopback() with { DiscoveryPort = discovery, Port = session, DisconnectTimeoutMs = 2000 };
-            Device = new SessionDevice(api, lan, Path.Combine(folder, "device"));
-            Assert.True(Device.OpenPanel(Limit), "the device under test did not reach the panel: " + Errors(Device));
-            Peer.WaitFor(PeerEvent.Panel, Limit, Frame);
-        }
-
-        public QuestionProject Project { get; }
-        public PeerProcess Peer { get; }
-        public SessionDevice Device { get; }
-
-        /// <summary>One frame of the device under test, with the short real pause between frames.</summary>
-        public void Frame()
-        {
-            Device.Frame();
-            Device.World.MainThread.WaitForWork(SessionDevice.FramePause);
-        }
-
-        /// <summary>Runs the device under test until one of its events matches.</summary>
-        public PeerEvent DeviceWaitFor(Func<PeerEvent, bool> match, string what)
-        {
-            PeerEvent? found = null;
-            Assert.True(Device.RunUntil(() => (found = Device.Events.FirstOrDefault(match)) is not null, Limit),
-                $"the device under test never showed: {what}\n{Errors(Device)}\n{Peer.Describe()}");
-            return found!;
-        }
-
-        public PeerEvent DeviceWaitFor(string name) => DeviceWaitFor(e => e.@event == name, name);
-
-        public void Dispose()
-        {
-            Peer.Dispose();
-            Device.Dispose();
-            Project.Dispose();
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    static string Errors(SessionDevice device) =>
-        "device events:\n  " + string.Join("\n  ", device.Events.Select(e => e.ToJson()));
-
     [Fact]
     public void Both_devices_start_as_the_app_does_and_reach_the_connection_panel_of_the_local_hub()
     {
-        using var pair = new Pair(Project());
+        using var pair = new SessionPair(SessionPair.CreateProject("local"));
         Assert.Equal(PrepareSceneName, pair.Device.World.ActiveScene.Name);
         Assert.Contains(pair.Peer.Events, e => e.@event == PeerEvent.Scene && e.name == PrepareSceneName);
         // An unknown command is refused with an error event, and the peer goes on.
         pair.Peer.Send("fly 3");
-        pair.Peer.WaitFor(e => e.@event == PeerEvent.Error && e.text == "unknown command: fly 3", "the refusal", Limit, pair.Frame);
+        pair.Peer.WaitFor(e => e.@event == PeerEvent.Error && e.text == "unknown command: fly 3", "the refusal", SessionPair.Limit, pair.Frame);
         Assert.False(pair.Peer.HasExited);
     }
+
+    [Fact]
+    public void The_peers_room_is_listed_joined_started_by_itself_answered_switched_and_when_the_host_dies_lost_and_searched_for_again()
+    {
+        using var pair = new SessionPair(SessionPair.CreateProject("local"));
+        var (device, peer) = (pair.Device, pair.Peer);
+        peer.Send("local");
+        peer.Send("host");
+        var hosting = peer.WaitFor(PeerEvent.Hosting, SessionPair.Limit, pair.Frame);
+        Assert.True(device.Execute("local"));
+
+        // The room answers from the peer's loopback address, in the colour the host drew.
+        var room = pair.DeviceWaitFor(PeerEvent.Room);
+        Assert.Equal("127.0.0.1", room.host);
+        Assert.Equal((hosting.r, hosting.g, hosting.b), (room.r, room.g, room.b));
+        var slot = device.Panel!._roomSlots[0];
+        Assert.True(device.RunUntil(() => slot.SceneObject.ActiveInHierarchy, SessionPair.Limit), "the first room slot does not show");
+        Assert.Equal(new Color(room.r!.Value, room.g!.Value, room.b!.Value, 1f), slot.Color);
+        Assert.Equal("1", slot.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+
+        // Joined: "1to1" starts by itself at two connections, on both devices.
+        Assert.True(device.Execute("select 0"));
+        Assert.True(device.Execute("join"));
+        pair.DeviceWaitFor(PeerEvent.Connected);
+        // The host's own connection counts: the client's is the second.
+        peer.WaitFor(e => e.@event == PeerEvent.Connected && e.connections == 2, "the client's connection as the second", SessionPair.Limit, pair.Frame);
+        pair.DeviceWaitFor(PeerEvent.SessionStart);
+        peer.WaitFor(PeerEvent.SessionStart, SessionPair.Limit, pair.Frame);
+
+        // The host opens the start scene: prepared here, then the host's scene change loads it on both.
+        pair.DeviceWaitFor(e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.StartScene, "the start scene prepared");
+        pair.DeviceWaitFor(e => e.@event == PeerEvent.Scene && e.name == ImageScene, "the start scene's engine scene");
+        peer.WaitFor(e => e.@event == PeerEvent.Scene && e.name == ImageScene, "the start scene's engine scene", SessionPair.Limit, pair.Frame);
+        pair.UntilOpenHere(HotspotProject.StartScene);
+        pair.UntilOpenAtPeer(HotspotProject.StartScene);
+
+        // An answer given here is replayed here and on the host only once it has passed the host.
+        Assert.True(device.Execute($"quiz {SessionPair.QuizIndex} 1"));
+        var replayed = pair.DeviceWaitFor(PeerEvent.HotspotReplay);
+        Assert.Equal(("quiz", SessionPair.QuizIndex, 1), (replayed.kind, replayed.hotspot, replayed.answer));
+        var atHost = peer.WaitFor(PeerEvent.HotspotReplay, SessionPair.Limit, pair.Frame);
+        Assert.Equal(("quiz", SessionPair.QuizIndex, 1), (atHost.kind, atHost.hotspot, atHost.answer));
+
+        // The host's switch: the visit is prepared here once, and the scene change follows on both.
+        peer.Send($"switch {HotspotProject.TargetScene}");
+        pair.DeviceWaitFor(e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.TargetScene, "the switch prepared");
+        pair.UntilOpenHere(HotspotProject.TargetScene);
+        peer.WaitFor(PeerEvent.Scene, SessionPair.Limit, pair.Frame, skip: 4);
+        Assert.Equal([ImageScene, ImageScene], peer.Events.Where(e => e.@event == PeerEvent.Scene).Skip(3).Select(e => e.name));
+        Assert.Single(device.Events, e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.TargetScene);
+
+        // The host dies: the lost-connection question, and the device searches again.
+        peer.Kill();
+        var dialog = pair.DeviceWaitFor(e => e.@event == PeerEvent.Dialog && e.text?.StartsWith(LostText, StringComparison.Ordinal) == true, "the lost-connection question");
+        Assert.Equal("Continue Solo", dialog.cancel);
+        pair.DeviceWaitFor(PeerEvent.Searching);
+    }
+
+    const string LostText = "Connection to other users lost. Do you want to continue solo or ";
+
+    const string ImageScene = Vantage.Shell.NavigationManager.ImageScene;
 
     const string PrepareSceneName = Vantage.Shell.NavigationManager.PrepareScene;
 }
