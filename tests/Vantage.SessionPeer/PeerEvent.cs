@@ -23,6 +23,8 @@ public sealed record PeerEvent(string @event)
     public const string SessionStart = "session-start";
     /// <summary>The host's relayed scene switch reached this device (scene).</summary>
     public const string PreparedVisit = "prepared-visit";
+    /// <summary>The host's network scene change reached this device (name: the engine scene).</summary>
+    public const string NetworkScene = "network-scene";
     /// <summary>An engine scene finished loading (name).</summary>
     public const string Scene = "scene";
     /// <summary>A media scene has opened (scene: its id).</summary>

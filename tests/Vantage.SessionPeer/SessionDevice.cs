@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -29,6 +30,8 @@ public sealed class SessionDevice : IDisposable
     readonly object gate = new();
     readonly List<PeerEvent> events = [];
     readonly List<IEnumerator> scripts = [];
+    // Scheduled from log lines, which may come from another thread; taken up by the next frame.
+    readonly ConcurrentQueue<IEnumerator> scheduled = new();
     readonly Queue<string> logTail = new();
     readonly Action<PeerEvent>? onEvent;
     DialogBase? shownDialog;
@@ -78,6 +81,7 @@ public sealed class SessionDevice : IDisposable
     public void Frame()
     {
         Host.Step();
+        while (scheduled.TryDequeue(out var next)) scripts.Add(next);
         foreach (var script in scripts.ToArray())
             if (!script.MoveNext()) scripts.Remove(script);
         Observe();
@@ -127,8 +131,6 @@ public sealed class SessionDevice : IDisposable
             case ("select", 2) when Number(words[1]) is { } slot: return SelectSlot(slot);
             case ("join", 1): return Press("Join");
             case ("start", 1): return Press("Start");
-            case ("alone", 1): return Press("Alone");
-            case ("leave", 1): return Press("Leave");
             case ("switch", 2) when Number(words[1]) is { } scene: return Switch(scene);
             case ("room", 2): return JoinRoom(words[1]);
             case ("quiz", 3) when Number(words[1]) is { } hotspot && Number(words[2]) is { } answer: return Quiz(hotspot, answer);
@@ -237,7 +239,7 @@ public sealed class SessionDevice : IDisposable
     // Dialogs come from a pool: a new question may reuse the object of one closed before.
     void ObserveDialog()
     {
-        var dialog = Vantage.Shell.UserHUDManager.instance?.persistWorldHUDManager?.currentDialog;
+        var dialog = UserHUDManager.instance?.persistWorldHUDManager?.currentDialog;
         if (dialog is null || dialog.closed) return;
         string text = dialog is SimpleDialogMesh simple ? simple.GetText() : dialog.GetType().Name;
         if (dialog == shownDialog && text == shownText) return;
@@ -311,10 +313,12 @@ public sealed class SessionDevice : IDisposable
         }
         else if (m.StartsWith("NETWORK: Debug DelaySwitchSceneFromNetwork", StringComparison.Ordinal))
             Report(new PeerEvent(PeerEvent.SessionStart));
+        else if (After(m, "NetSessionManager: the host changes the network scene, scene=") is { } network)
+            Report(new PeerEvent(PeerEvent.NetworkScene) { name = network });
         else if (After(m, "NETWORK: TargetPrepareLoadScene: sceneId: ") is { } scene)
             Report(new PeerEvent(PeerEvent.PreparedVisit) { scene = LeadingNumber(scene) });
         else if (After(m, "NETWORK: RpcQuizBoxAnswerOnAll ") is { } quiz && Numbers(quiz) is [int hotspot, int answer])
-            scripts.Add(ReportQuizReplay(hotspot, answer));
+            scheduled.Enqueue(ReportQuizReplay(hotspot, answer));
         else if (After(m, "NETWORK: RpcPlayMenuItem ") is { } menu && Numbers(menu) is [int menuHotspot, int tile])
             Report(new PeerEvent(PeerEvent.HotspotReplay) { kind = "menu", hotspot = menuHotspot, answer = tile });
         else if (m.StartsWith("MultiUserWebClient:: websocket opened", StringComparison.Ordinal))
@@ -347,16 +351,16 @@ public sealed class SessionDevice : IDisposable
             return;
         }
         Report(new PeerEvent(PeerEvent.RoomText) { kind = type, text = uuid, scene = scene, hotspot = hotspot, answer = answer });
-        if (type == "quiz_answer" && hotspot is { } h && answer is { } a) scripts.Add(ReportQuizReplay(h, a));
+        if (type == "quiz_answer" && hotspot is { } h && answer is { } a) scheduled.Enqueue(ReportQuizReplay(h, a));
     }
 
     static JsonElement? Member(JsonElement element, string name) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
 
-    // The call is logged as it arrives; the replay counts once the quiz shows the answer as chosen.
+    // The call is logged as it arrives (a room text before its turn in the queue); the replay counts once the quiz shows the answer as chosen.
     IEnumerator ReportQuizReplay(int hotspot, int answer)
     {
-        for (int frame = 0; frame < 10; frame++)
+        for (int frame = 0; frame < 120; frame++)
         {
             if (MultiUserReplayTargets.FindHotspot(hotspot) is Hotspot_QuizBoxMesh quiz && quiz.choseAnswer.Contains(answer))
             {

@@ -50,8 +50,8 @@ public sealed class LanSessionProcessTests
 
         // The host opens the start scene: prepared here, then the host's scene change loads it on both.
         pair.DeviceWaitFor(e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.StartScene, "the start scene prepared");
-        pair.DeviceWaitFor(e => e.@event == PeerEvent.Scene && e.name == ImageScene, "the start scene's engine scene");
-        peer.WaitFor(e => e.@event == PeerEvent.Scene && e.name == ImageScene, "the start scene's engine scene", SessionPair.Limit, pair.Frame);
+        pair.DeviceWaitFor(e => e.@event == PeerEvent.NetworkScene && e.name == ImageScene, "the network scene change");
+        peer.WaitFor(e => e.@event == PeerEvent.NetworkScene && e.name == ImageScene, "the network scene change", SessionPair.Limit, pair.Frame);
         pair.UntilOpenHere(HotspotProject.StartScene);
         pair.UntilOpenAtPeer(HotspotProject.StartScene);
 
@@ -66,8 +66,9 @@ public sealed class LanSessionProcessTests
         peer.Send($"switch {HotspotProject.TargetScene}");
         pair.DeviceWaitFor(e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.TargetScene, "the switch prepared");
         pair.UntilOpenHere(HotspotProject.TargetScene);
-        peer.WaitFor(PeerEvent.Scene, SessionPair.Limit, pair.Frame, skip: 4);
-        Assert.Equal([ImageScene, ImageScene], peer.Events.Where(e => e.@event == PeerEvent.Scene).Skip(3).Select(e => e.name));
+        peer.WaitFor(PeerEvent.NetworkScene, SessionPair.Limit, pair.Frame, skip: 1);
+        foreach (var events in new[] { device.Events, peer.Events })
+            Assert.Equal([ImageScene, ImageScene], events.Where(e => e.@event == PeerEvent.NetworkScene).Select(e => e.name));
         Assert.Single(device.Events, e => e.@event == PeerEvent.PreparedVisit && e.scene == HotspotProject.TargetScene);
 
         // The host dies: the lost-connection question, and the device searches again.
