@@ -41,10 +41,11 @@ sealed class HotspotProject : IDisposable
     /// <paramref name="multiUser"/> is the hub's multi-user connection ("local" or another text), none: multi-user off;
     /// <paramref name="media"/> are further media of the project, served from its media folder;
     /// <paramref name="targetHotspots"/> are the target scene's (which the start does not download);
-    /// <paramref name="missingMedia"/> are listed media whose files are not there (the server answers 404).
+    /// <paramref name="missingMedia"/> are listed media whose files are not there (the server answers 404);
+    /// <paramref name="sessionType"/> is the hub's multi-user session type.
     /// </summary>
     public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true, IReadOnlyList<Medium>? media = null,
-        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null)
+        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null, string sessionType = "1to1")
     {
         string mediaFolder = Path.Combine(folder, "media");
         Directory.CreateDirectory(mediaFolder);
@@ -53,7 +54,7 @@ sealed class HotspotProject : IDisposable
         File.WriteAllBytes(Path.Combine(mediaFolder, "icon.png"), Solid(32, 32, IconColour));
         foreach (var medium in media ?? []) File.WriteAllBytes(Path.Combine(mediaFolder, medium.File), medium.Bytes);
         IReadOnlyList<Medium> listed = [.. media ?? [], .. missingMedia ?? []];
-        var settings = Settings(multiUser);
+        var settings = Settings(multiUser, sessionType);
         File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, null, targetHotspots).ToJsonString());
         File.WriteAllText(Path.Combine(folder, "enrolment.json"), Enrolment(settings).ToJsonString());
         // Started off the calling thread: a test thread may carry the engine's main-thread context, which only frames pump.
@@ -102,12 +103,12 @@ sealed class HotspotProject : IDisposable
         return hotspot;
     }
 
-    static JsonObject Settings(string? multiUser) => new()
+    static JsonObject Settings(string? multiUser, string sessionType) => new()
     {
         ["gazeTime"] = GazeMilliseconds, ["resetTimer"] = 60000, ["skipTime"] = 10000, ["enableWatermark"] = false, ["enableAnalytics"] = false,
         ["optionAutoDownload"] = false, ["optionShowDelete"] = true, ["enableController"] = false, ["enableStreaming"] = true,
         ["disableStartAnimation"] = false, ["startScene"] = StartScene, ["enableMultiuser"] = multiUser is not null,
-        ["multiuserConnection"] = multiUser ?? "local", ["multiuserServerIP"] = "", ["multiuserServerPort"] = "", ["multiuserType"] = "1to1",
+        ["multiuserConnection"] = multiUser ?? "local", ["multiuserServerIP"] = "", ["multiuserServerPort"] = "", ["multiuserType"] = sessionType,
         ["enableVoiceChat"] = false, ["hideGazePointsOnStart"] = false,
     };
 

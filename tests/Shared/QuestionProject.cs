@@ -14,10 +14,13 @@ sealed class QuestionProject : IDisposable
     /// <summary>Set by the records' "onDeactivate", "onQuizCorrect" and "onQuizIncorrect" actions.</summary>
     public const string ClosedVariable = "closed", CorrectVariable = "correct", IncorrectVariable = "incorrect";
 
-    /// <summary>The questions alone, or after the fixture's link, gated link and unknown hotspot with <paramref name="fixtureHotspots"/>.</summary>
-    public QuestionProject(JsonArray hotspots, string? multiUser = null, bool fixtureHotspots = false)
+    /// <summary>
+    /// The questions alone, or after the fixture's link, gated link and unknown hotspot with <paramref name="fixtureHotspots"/>;
+    /// <paramref name="sessionType"/> is the hub's multi-user session type.
+    /// </summary>
+    public QuestionProject(JsonArray hotspots, string? multiUser = null, bool fixtureHotspots = false, string sessionType = "1to1")
     {
-        Project = new HotspotProject(hotspots, multiUser, fixtureHotspots);
+        Project = new HotspotProject(hotspots, multiUser, fixtureHotspots, sessionType: sessionType);
         string media = Path.Combine(Project.Folder, "media");
         File.WriteAllBytes(Path.Combine(media, "answer.mp3"), SineClips.Mp3(660f, 1f));
         File.WriteAllBytes(Path.Combine(media, "hotspot.mp3"), SineClips.Mp3(440f, 3f));

@@ -53,16 +53,17 @@ sealed class PlayerWindow : IDisposable
     /// <summary>
     /// Starts the player on <paramref name="dataFolder"/> (prepared here) against the content server
     /// at <paramref name="apiUrl"/>; <paramref name="install"/> runs just before, after the player's
-    /// reset (to set an HTTP handler, say); <paramref name="urlLauncher"/> takes the place of the desktop's browser.
+    /// reset (to set an HTTP handler, say); <paramref name="urlLauncher"/> takes the place of the desktop's browser;
+    /// <paramref name="lan"/> replaces the loopback session values (free ports, say).
     /// </summary>
     public static PlayerWindow Start(string dataFolder, string apiUrl, PlayerStartOptions? start = null, string? resourcesFolder = null,
-        int width = 1280, int height = 720, Action? install = null, Action<Uri>? urlLauncher = null)
+        int width = 1280, int height = 720, Action? install = null, Action<Uri>? urlLauncher = null, Vantage.Engine.Networking.LanSessionOptions? lan = null)
     {
         Assert.Null(DataFolder.Prepare(dataFolder));
         var options = new DesktopHostOptions
         {
             DataFolder = dataFolder,
-            LanSession = Vantage.Engine.Networking.LanSessionOptions.CreateLoopback(),
+            LanSession = lan ?? Vantage.Engine.Networking.LanSessionOptions.CreateLoopback(),
             ResourcesFolder = resourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             Width = width,
             Height = height,
