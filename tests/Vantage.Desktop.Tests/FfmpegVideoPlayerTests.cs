@@ -335,6 +335,39 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
         AssertSecond(run.Player, 0);
     }
 
+    [Fact]
+    public void A_closed_player_gives_every_buffer_back_and_the_next_player_of_its_size_plays_in_them()
+    {
+        using var run = new Run(clips.Root);
+        var pool = VideoFrameHandover.Of(run.Host.World).Pool;
+        var firstPlanes = new HashSet<nint>();
+        run.Player.Open(clips.Bt709, loop: false, autoPlay: true);
+        run.Until(() =>
+        {
+            if (run.Player.planes.Count > 0) firstPlanes.Add(Address(run.Player.planes[0]));
+            return run.Player.frame >= 20;
+        }, "twenty frames");
+        var shown = run.Player.planes.ToArray();
+        EngineObject.Destroy(run.Player.SceneObject);
+        // The textures' planes come back at once, the decoder's as its thread ends.
+        run.Until(() => pool.Count == pool.Allocated, $"all {pool.Allocated} sets back, {pool.Count} are");
+        Assert.All(shown, t => Assert.True(t.IsDestroyed && t.PixelData.Length == 1, t.ToString()));
+
+        long allocated = pool.Allocated;
+        var next = new SceneObject(run.Host.World, "next").AddComponent<FfmpegVideoPlayer>();
+        next.allowedLocalRoots = [clips.Root];
+        next.Open(clips.Bt709, loop: false, autoPlay: true);
+        run.Until(() => next.frame >= 20, "twenty frames of the next player");
+        Assert.Contains(Address(next.planes[0]), firstPlanes);
+        Assert.True(pool.Reused >= Math.Min(allocated, 4), $"{pool.Reused} sets reused of {allocated}");
+        AssertSecond(next, 0);
+    }
+
+    static unsafe nint Address(Texture2D texture)
+    {
+        fixed (byte* pixels = texture.PixelData) return (nint)pixels;
+    }
+
     static int DecodeThreads() => Directory.GetDirectories("/proc/self/task").Count(task =>
     {
         // A thread may end between the listing and the read.
