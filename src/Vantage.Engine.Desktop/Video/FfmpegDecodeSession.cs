@@ -220,6 +220,7 @@ sealed class FfmpegDecodeSession
             }
             if (seek >= 0 && !handle.Seek(seek))
             {
+                if (buffer is not null) lock (gate) pool.Push(buffer);
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
