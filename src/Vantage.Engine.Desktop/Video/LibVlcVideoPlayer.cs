@@ -82,7 +82,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     LibVlcFrameRing? ring;
     VideoFrameHandover? handover;
     int generation;
-    bool opening, startsPaused, coldStart, wantPlaying, startedPending, playbackStarted, seekedSincePicture, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
+    bool opening, startsPaused, localFile, coldStart, wantPlaying, startedPending, playbackStarted, seekedSincePicture, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
     double? seekOnceRunning;
     double vlcTimeMs, seekTarget;
     long publishedAtSeek;
@@ -154,6 +154,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return;
         }
         opening = true;
+        localFile = path is not null;
         int openedAs = generation;
         media = path is not null
             ? new Media(LibVlcRuntime.Instance, path, FromType.FromPath)
@@ -500,7 +501,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         }
         mediaPlayer = player;
         lastProgress = timeProvider.GetTimestamp();
-        coldStart = startsPaused;
+        coldStart = startsPaused && localFile;
         if (!player.Play()) Fail(VideoErrorCode.OpenFailed, NoPlayableStreamText);
         else if (speed != 1f) player.SetRate(speed);
     }
@@ -566,13 +567,15 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         playbackStarted = false;
         lastProgress = timeProvider.GetTimestamp();
         clockReported = 0;
-        coldStart = startsPaused;
+        coldStart = startsPaused && localFile;
         player.Play();
     }
 
     // A medium that starts paused decodes nothing until it runs, yet LibVLC has set its clock by then:
     // its first pictures come too late and are dropped. A seek to where it stands, once it runs, has
     // it fill its buffers and decode before its clock starts again, as an opening that plays does.
+    // Only for files: a stream would wait for a whole second of network cache again, longer than a
+    // stall may last, for the few pictures it saves.
     void Resume()
     {
         if (mediaPlayer is not { } player) return;
