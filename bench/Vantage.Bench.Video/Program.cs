@@ -16,6 +16,7 @@ namespace Vantage.Bench.Video;
 /// reference doing the same work in the same run. The clips (H.264, 3840x1920, 30 fps) are made
 /// with ffmpeg into bench/media/ when missing. Run pinned and under a display:
 /// taskset -c 0-7 xvfb-run -a dotnet run -c Release --project bench/Vantage.Bench.Video [--seconds 60] [--switches 100] [--rounds 2] [--fps-seconds 10] [--decode-only | --scenes-only]
+/// VANTAGE_BENCH_TRACE=1 prints the first seconds of each LibVLC run frame by frame (see <see cref="StartTrace"/>).
 /// </summary>
 static class Program
 {
@@ -136,10 +137,14 @@ static class Program
         long vlcLost;
         using (var session = new ShellSession(project))
         {
+            var trace = StartTrace.Enabled ? new StartTrace("the video scene", () => session.World.FindComponent<LibVlcVideoPlayer>()) : null;
+            session.Window.AfterFrame = trace is null ? null : trace.Frame;
             session.Visit(BenchProject.MonoVideo);
             var vlc = session.World.FindComponent<LibVlcVideoPlayer>() ?? throw new InvalidOperationException("bench: the video scene has no LibVLC player");
             long start = Stopwatch.GetTimestamp();
             session.Window.RunUntil(() => vlc.isFinished || vlc.errorCode != VideoErrorCode.None, TimeSpan.FromSeconds(options.Seconds + 60), "the end of the clip in the video scene");
+            session.Window.AfterFrame = null;
+            trace?.Dispose();
             if (vlc.errorCode != VideoErrorCode.None) throw new InvalidOperationException("bench: LibVLC failed: " + vlc.errorText);
             vlcLost = vlc.lostPictures;
             Console.WriteLine($"  {vlc.presentedFrames} of {vlc.frameCount} frames shown, LibVLC decoded {vlc.decodedFrames}, displayed {vlc.displayedPictures}, lost {vlc.lostPictures}, passed over by the hand-over {vlc.passedOverFrames}; {Stopwatch.GetElapsedTime(start).TotalSeconds:F1} s from the open scene to the end");
@@ -172,6 +177,8 @@ static class Program
                 Console.WriteLine($"  after switch {i,3}: resident {memory.resident / 1048576.0,8:F1} MiB, managed after a full collection {memory.managed / 1048576.0,7:F1} MiB");
                 Console.WriteLine($"                    C heap in use {native.inUse / 1048576.0,7:F1} MiB, freed but held {native.held / 1048576.0,6:F1} MiB; "
                     + $"GC heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,6:F1} MiB; {NativeHeap.Threads()} threads");
+                var pool = VideoFrameHandover.Of(session.World).Pool;
+                Console.WriteLine($"                    frame pool: {pool.Reused} sets reused, {pool.Allocated} allocated, {pool.Count} waiting");
                 if (i == 10) atTenth = memory;
                 else if (i == options.Switches)
                 {
@@ -221,8 +228,15 @@ static class Program
         new SceneObject(world, "camera").AddComponent<Camera>();
         world.Platform.VideoPlayers.AllowedLocalRoots.Add(Path.GetDirectoryName(clip)!);
         var player = (LibVlcVideoPlayer)world.Platform.VideoPlayers.Add(new SceneObject(world, "video"), VideoPlayerKind.Package);
-        player.Open(clip, loop: false, autoPlay: true);
+        var trace = StartTrace.Enabled ? new StartTrace("the bare player", () => player) : null;
+        window.AfterFrame = trace is null ? null : trace.Frame;
+        // Opened as the scene opens it: paused, then played once ready.
+        player.Open(clip, loop: false, autoPlay: false);
+        window.RunUntil(() => player.isPrepared || player.errorCode != VideoErrorCode.None, TimeSpan.FromSeconds(30), "the bare player ready");
+        player.Play();
         window.RunUntil(() => player.isFinished || player.errorCode != VideoErrorCode.None, TimeSpan.FromSeconds(options.Seconds + 60), "the end of the clip without upload");
+        window.AfterFrame = null;
+        trace?.Dispose();
         if (player.errorCode != VideoErrorCode.None) throw new InvalidOperationException("bench: LibVLC failed: " + player.errorText);
         Console.WriteLine($"  {player.presentedFrames} of {player.frameCount} frames handed over, LibVLC decoded {player.decodedFrames}, displayed {player.displayedPictures}, lost {player.lostPictures}, passed over {player.passedOverFrames}");
         long lost = player.lostPictures;

@@ -30,6 +30,9 @@ sealed class WindowWorld : IDisposable
 
     public World World => host.World;
 
+    /// <summary>Called after each frame with its time and its drawing's, in milliseconds.</summary>
+    public Action<double, double>? AfterFrame { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
 
@@ -38,14 +41,18 @@ sealed class WindowWorld : IDisposable
     {
         float delta = Frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
         host.Clock.Advance(TimeSpan.FromSeconds(delta));
+        long start = Stopwatch.GetTimestamp(), draw = 0;
         World.Frame(delta, () =>
         {
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Render(World);
             Raylib.EndDrawing();
+            draw = Stopwatch.GetTimestamp() - drawStart;
         });
         World.Input.BeginFrame();
         Frames++;
+        AfterFrame?.Invoke(Stopwatch.GetElapsedTime(start).TotalMilliseconds, draw * 1000.0 / Stopwatch.Frequency);
     }
 
     /// <summary>Draws frames until the condition holds; throws, naming <paramref name="what"/>, after <paramref name="limit"/>.</summary>

@@ -335,6 +335,44 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
         AssertSecond(run.Player, 0);
     }
 
+    [Fact]
+    public void A_closed_player_gives_every_buffer_back_and_the_next_player_of_its_size_plays_in_them()
+    {
+        using var run = new Run(clips.Root);
+        var pool = VideoFrameHandover.Of(run.Host.World).Pool;
+        run.Player.Open(clips.Bt709, loop: false, autoPlay: true);
+        run.Until(() => run.Player.frame >= 20, "twenty frames");
+        var shown = run.Player.planes.ToArray();
+        var (width, height) = (run.Player.width, run.Player.height);
+        EngineObject.Destroy(run.Player.SceneObject);
+        // The textures' planes come back at once, the decoder's as its thread ends.
+        run.Until(() => pool.Count == pool.Allocated, $"all {pool.Allocated} sets back, {pool.Count} are");
+        Assert.All(shown, t => Assert.True(t.IsDestroyed && t.PixelData.Length == 1, t.ToString()));
+        // What came back, looked at and put back as it was.
+        var sets = Enumerable.Range(0, pool.Count).Select(_ => pool.Rent(VideoPixelFormat.I420, width, height)).ToList();
+        var givenBack = sets.Select(set => Address(set[0])).ToHashSet();
+        foreach (var set in Enumerable.Reverse(sets)) pool.Return(VideoPixelFormat.I420, width, height, set);
+
+        long allocated = pool.Allocated, reused = pool.Reused;
+        var next = new SceneObject(run.Host.World, "next").AddComponent<FfmpegVideoPlayer>();
+        next.allowedLocalRoots = [clips.Root];
+        next.Open(clips.Bt709, loop: false, autoPlay: true);
+        run.Until(() => next.frame >= 20, "twenty frames of the next player");
+        Assert.Contains(Address(next.planes[0]), givenBack);
+        Assert.True(pool.Reused - reused >= Math.Min(allocated, 4), $"{pool.Reused - reused} sets reused of {allocated}");
+        AssertSecond(next, 0);
+    }
+
+    static unsafe nint Address(Texture2D texture)
+    {
+        fixed (byte* pixels = texture.PixelData) return (nint)pixels;
+    }
+
+    static unsafe nint Address(byte[] plane)
+    {
+        fixed (byte* pixels = plane) return (nint)pixels;
+    }
+
     static int DecodeThreads() => Directory.GetDirectories("/proc/self/task").Count(task =>
     {
         // A thread may end between the listing and the read.

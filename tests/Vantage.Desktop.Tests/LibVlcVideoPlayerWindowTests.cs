@@ -315,6 +315,68 @@ public sealed class LibVlcVideoPlayerWindowTests
     }
 
     [Fact]
+    public void A_closed_players_frame_buffers_and_planes_serve_the_next_player_of_its_size()
+    {
+        using var folder = new TempFolder();
+        string clip = ColourClips.Make(folder.Combine("media", "clip.mp4"));
+        var givenBack = new HashSet<nint>();
+        (int waiting, long allocated, long reused) afterClose = default, afterNext = default;
+        bool emptied = false, inGivenBack = false;
+        World world = null!;
+
+        var stage = Run(folder, (w, s) =>
+        {
+            world = w;
+            s.player.allowedLocalRoots = [folder.Combine("media")];
+        }, s => Steps(s));
+
+        IEnumerator Steps(VideoStage s)
+        {
+            var pool = VideoFrameHandover.Of(world).Pool;
+            var first = s.player;
+            first.Open(clip, loop: false, autoPlay: true);
+            yield return s.Until("ten frames", () => first.presentedFrames >= 10);
+            var shown = first.planes.ToArray();
+            var (width, height) = (first.width, first.height);
+            EngineObject.Destroy(first.SceneObject);
+            yield return null;
+            afterClose = (pool.Count, pool.Allocated, pool.Reused);
+            emptied = shown.All(t => t.IsDestroyed && t.PixelData.Length == 1);
+            // What came back, looked at and put back as it was.
+            var sets = Enumerable.Range(0, pool.Count).Select(_ => pool.Rent(VideoPixelFormat.I420, width, height)).ToList();
+            foreach (var set in sets) givenBack.Add(Address(set[0]));
+            foreach (var set in Enumerable.Reverse(sets)) pool.Return(VideoPixelFormat.I420, width, height, set);
+            long reusedBefore = pool.Reused;
+
+            var next = new SceneObject(world, "next").AddComponent<LibVlcVideoPlayer>();
+            next.allowedLocalRoots = [folder.Combine("media")];
+            s.player = next;
+            next.Open(clip, loop: false, autoPlay: true);
+            yield return s.Until("the next player's frames", () => next.presentedFrames >= 5);
+            afterNext = (pool.Count, pool.Allocated, pool.Reused - reusedBefore);
+            inGivenBack = givenBack.Contains(Address(next.planes[0]));
+            next.Close();
+        }
+
+        // Three ring buffers and the texture set's planes, allocated once and reused by the next player.
+        Assert.Equal((4, 4L, 0L), afterClose);
+        Assert.Equal((0, 4L, 4L), afterNext);
+        Assert.True(emptied, "the closed player's textures still hold planes given back");
+        Assert.True(inGivenBack, "the next player's planes are not those the first gave back");
+        Assert.DoesNotContain(stage.events, e => e.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    static unsafe nint Address(Texture2D texture)
+    {
+        fixed (byte* pixels = texture.PixelData) return (nint)pixels;
+    }
+
+    static unsafe nint Address(byte[] plane)
+    {
+        fixed (byte* pixels = plane) return (nint)pixels;
+    }
+
+    [Fact]
     public void A_picture_above_the_texture_limit_is_a_player_error_and_never_a_texture()
     {
         using var folder = new TempFolder();

@@ -5,7 +5,8 @@ namespace Vantage.Engine.Desktop;
 /// all happen on it) and keeps up to <see cref="QueueDepth"/> pictures ahead in pooled frame buffers (the
 /// hand-over swaps their planes with the textures', and the buffers come back here).
 /// The main thread takes pictures, gives buffers back and asks for seeks; <see cref="Stop"/>
-/// interrupts blocked I/O and returns at once, and the thread closes the handle on its way out.
+/// interrupts blocked I/O and returns at once, and the thread closes the handle on its way out,
+/// giving every buffer to the world's frame pool (buffers given back later go there directly).
 /// </summary>
 sealed class FfmpegDecodeSession
 {
@@ -24,19 +25,20 @@ sealed class FfmpegDecodeSession
     readonly string source;
     readonly bool network, decodeAudio;
     readonly TimeProvider clock;
+    readonly VideoFramePool? frames;
     readonly Thread thread;
     VantageAv? av;
     VantageAv.Native.Info info;
-    bool opened, stopping;
+    bool opened, stopping, ended;
     VideoErrorCode failureCode;
     string failureText = "";
     int serial, endSerial = -1, audioFrames;
     long seekTargetUs = -1;
     long readSince = long.MinValue;
 
-    public FfmpegDecodeSession(string source, bool network, bool decodeAudio, TimeProvider clock)
+    public FfmpegDecodeSession(string source, bool network, bool decodeAudio, TimeProvider clock, VideoFramePool? frames = null)
     {
-        (this.source, this.network, this.decodeAudio, this.clock) = (source, network, decodeAudio, clock);
+        (this.source, this.network, this.decodeAudio, this.clock, this.frames) = (source, network, decodeAudio, clock, frames);
         thread = new Thread(Run) { IsBackground = true, Name = "vantage-decode" };
     }
 
@@ -80,7 +82,11 @@ sealed class FfmpegDecodeSession
 
     public void Recycle(VideoFrameBuffer buffer)
     {
-        lock (gate) pool.Push(buffer);
+        lock (gate)
+        {
+            if (ended) buffer.ReturnTo(frames);
+            else pool.Push(buffer);
+        }
     }
 
     /// <summary>The decoder has reached the end in the current generation and nothing waits.</summary>
@@ -184,7 +190,14 @@ sealed class FfmpegDecodeSession
         }
         finally
         {
-            lock (gate) av = null;
+            lock (gate)
+            {
+                av = null;
+                // Nothing decodes into them any more.
+                ended = true;
+                while (ready.Count > 0) ready.Dequeue().ReturnTo(frames);
+                while (pool.Count > 0) pool.Pop().ReturnTo(frames);
+            }
             handle?.Dispose();
         }
     }
@@ -207,17 +220,22 @@ sealed class FfmpegDecodeSession
             }
             if (seek >= 0 && !handle.Seek(seek))
             {
+                if (buffer is not null) lock (gate) pool.Push(buffer);
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
-            buffer ??= new VideoFrameBuffer(VideoPixelFormat.I420, facts.Width, facts.Height);
+            buffer ??= new VideoFrameBuffer(VideoPixelFormat.I420, facts.Width, facts.Height, frames);
             Volatile.Write(ref readSince, clock.GetTimestamp());
             int result = handle.ReadVideo(buffer.Planes[0], buffer.Planes[1], buffer.Planes[2], out long ptsUs);
             Volatile.Write(ref readSince, long.MinValue);
             if (decodeAudio) PullAudio(handle, audioScratch, generation);
             lock (gate)
             {
-                if (stopping) return;
+                if (stopping)
+                {
+                    pool.Push(buffer);
+                    return;
+                }
                 if (result > 0 && generation == serial)
                 {
                     buffer.TimeMs = ptsUs / 1000.0;

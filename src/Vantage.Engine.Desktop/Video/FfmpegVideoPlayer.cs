@@ -203,7 +203,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return;
         }
         bool withSound = sound is not null;
-        session = new FfmpegDecodeSession(path ?? url!.AbsoluteUri, path is null, withSound, World.Time.Clock);
+        session = new FfmpegDecodeSession(path ?? url!.AbsoluteUri, path is null, withSound, World.Time.Clock, Handover().Pool);
         session.Start();
         if (withSound)
         {
@@ -236,10 +236,8 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     public void Stop()
     {
-        // Never waits for the decode thread: it gives up its I/O and closes on its own.
-        session?.Stop();
-        session = null;
-        staged = null;
+        // Never waits for the decode thread: it gives up its I/O and closes on its own, and hands its buffers on.
+        EndSession();
         whenShown.Clear();
         StopSound();
         opening = metadataKnown = isPlaying = isPrepared = playWhenPrepared = startedPending = false;
@@ -276,10 +274,26 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     public void SetFrame(long index) => Seek(frameRate > 0 ? Math.Max(0, index) * 1000 / frameRate : 0);
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Handover().Add(this);
+
+    // The world's hand-over, whose pool the frame buffers and texture planes come from.
+    VideoFrameHandover Handover()
     {
-        handover ??= VideoFrameHandover.Of(World);
-        handover.Add(this);
+        if (handover is null)
+        {
+            handover = VideoFrameHandover.Of(World);
+            textureSet.Pool = handover.Pool;
+        }
+        return handover;
+    }
+
+    void EndSession()
+    {
+        if (session is null) return;
+        if (staged is not null) session.Recycle(staged);
+        staged = null;
+        session.Stop();
+        session = null;
     }
 
     protected override void OnDisabled() => handover?.Remove(this);
@@ -349,8 +363,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     bool LearnMetadata(VantageAv.Native.Info info)
     {
-        handover ??= VideoFrameHandover.Of(World);
-        if (!handover.Fits(info.Width, info.Height, out string? tooBig))
+        if (!Handover().Fits(info.Width, info.Height, out string? tooBig))
         {
             Log.Warning($"FfmpegVideoPlayer: the picture is larger than the texture limit, size={info.Width}x{info.Height}, limit={World.Render.MaxTextureSize}");
             Fail(VideoErrorCode.OpenFailed, tooBig!);
@@ -537,9 +550,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     void Fail(VideoErrorCode code, string text)
     {
-        session?.Stop();
-        session = null;
-        staged = null;
+        EndSession();
         StopSound();
         opening = false;
         errorCode = code;

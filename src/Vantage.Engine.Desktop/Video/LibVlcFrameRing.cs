@@ -26,12 +26,13 @@ sealed class LibVlcFrameRing
     long published;
     long overwritten;
 
-    public LibVlcFrameRing(int width, int height)
+    /// <summary>A ring whose buffers come from <paramref name="pool"/> when it has some of this size.</summary>
+    public LibVlcFrameRing(int width, int height, VideoFramePool? pool = null)
     {
         Width = width;
         Height = height;
         slots = new Slot[Size];
-        for (int i = 0; i < Size; i++) slots[i] = new Slot(new VideoFrameBuffer(VideoPixelFormat.I420, width, height));
+        for (int i = 0; i < Size; i++) slots[i] = new Slot(new VideoFrameBuffer(VideoPixelFormat.I420, width, height, pool));
     }
 
     public int Width { get; }
@@ -133,6 +134,13 @@ sealed class LibVlcFrameRing
             foreach (var slot in slots)
                 if (slot.Buffer == buffer && slot.State == SlotState.HandedOver) slot.State = SlotState.Free;
         }
+    }
+
+    /// <summary>Gives every buffer to <paramref name="pool"/>; only once LibVLC has stopped, and the ring is used no more.</summary>
+    public void ReturnTo(VideoFramePool pool)
+    {
+        lock (gate)
+            foreach (var slot in slots) slot.Buffer.ReturnTo(pool);
     }
 
     /// <summary>Forgets published frames (after a stop or a new start); LibVLC holds none then.</summary>

@@ -82,7 +82,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     LibVlcFrameRing? ring;
     VideoFrameHandover? handover;
     int generation;
-    bool opening, startsPaused, wantPlaying, startedPending, playbackStarted, seekedSincePicture, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
+    bool opening, startsPaused, localFile, coldStart, wantPlaying, startedPending, playbackStarted, seekedSincePicture, seenFrame, metadataRaised, resumeWhenPaused, isStalled;
     double? seekOnceRunning;
     double vlcTimeMs, seekTarget;
     long publishedAtSeek;
@@ -154,6 +154,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return;
         }
         opening = true;
+        localFile = path is not null;
         int openedAs = generation;
         media = path is not null
             ? new Media(LibVlcRuntime.Instance, path, FromType.FromPath)
@@ -187,7 +188,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             Restart();
             return;
         }
-        mediaPlayer!.SetPause(false);
+        Resume();
     }
 
     public void Pause()
@@ -364,11 +365,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     // ---- lifecycle ----
 
-    protected override void OnEnabled()
-    {
-        handover ??= VideoFrameHandover.Of(World);
-        handover.Add(this);
-    }
+    protected override void OnEnabled() => Handover().Add(this);
 
     protected override void OnDisabled() => handover?.Remove(this);
 
@@ -376,9 +373,21 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     {
         handover?.Remove(this);
         TearDown();
-        // LibVLC has stopped: nothing writes into the ring any more.
+        // LibVLC has stopped: nothing writes into the ring any more, so its buffers can serve the next player.
+        if (ring is not null && handover is not null) ring.ReturnTo(handover.Pool);
         ring = null;
         textureSet.Dispose();
+    }
+
+    // The world's hand-over, whose pool the frame buffers and texture planes come from.
+    VideoFrameHandover Handover()
+    {
+        if (handover is null)
+        {
+            handover = VideoFrameHandover.Of(World);
+            textureSet.Pool = handover.Pool;
+        }
+        return handover;
     }
 
     protected override void OnFrame()
@@ -420,7 +429,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
                 {
                     // A restart runs the medium again with its start-paused option.
                     resumeWhenPaused = false;
-                    mediaPlayer?.SetPause(false);
+                    Resume();
                 }
                 break;
             case NoteKind.Stopped: isPlaying = false; break;
@@ -453,15 +462,15 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         }
         (width, height) = ((int)video.Width, (int)video.Height);
         frameRate = video.FrameRateDen > 0 ? (double)video.FrameRateNum / video.FrameRateDen : 0;
-        handover ??= VideoFrameHandover.Of(World);
-        if (!handover.Fits(width, height, out string? tooLarge))
+        if (!Handover().Fits(width, height, out string? tooLarge))
         {
             Log.Error($"LibVlcVideoPlayer.Parsed(): a {width}x{height} picture is above the texture limit {World.Render.MaxTextureSize}, source={currentClip?.sourcePath}");
             Fail(VideoErrorCode.FrameTooLarge, tooLarge!);
             return;
         }
         // No media player exists now, so nothing writes into the old ring.
-        if (ring is null || ring.Width != width || ring.Height != height) ring = new LibVlcFrameRing(width, height);
+        if (ring is null || ring.Width != width || ring.Height != height)
+            ring = new LibVlcFrameRing(width, height, handover!.Pool);
         textureSet.Prepare(VideoPixelFormat.I420, width, height);
         if (media.Duration > 0) LearnLength(media.Duration);
 
@@ -492,6 +501,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         }
         mediaPlayer = player;
         lastProgress = timeProvider.GetTimestamp();
+        coldStart = startsPaused && localFile;
         if (!player.Play()) Fail(VideoErrorCode.OpenFailed, NoPlayableStreamText);
         else if (speed != 1f) player.SetRate(speed);
     }
@@ -511,7 +521,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         isPrepared = true;
         Raise(prepareCompleted);
         // Play was asked while opening, on a medium that starts paused.
-        if (wantPlaying && !isPlaying) mediaPlayer?.SetPause(false);
+        if (wantPlaying && !isPlaying) Resume();
     }
 
     void Ended()
@@ -557,7 +567,20 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         playbackStarted = false;
         lastProgress = timeProvider.GetTimestamp();
         clockReported = 0;
+        coldStart = startsPaused && localFile;
         player.Play();
+    }
+
+    // A medium that starts paused decodes nothing until it runs, yet LibVLC has set its clock by then:
+    // its first pictures come too late and are dropped. A seek to where it stands, once it runs, has
+    // it fill its buffers and decode before its clock starts again, as an opening that plays does.
+    // Only for files: a stream would wait for a whole second of network cache again, longer than a
+    // stall may last, for the few pictures it saves.
+    void Resume()
+    {
+        if (mediaPlayer is not { } player) return;
+        player.SetPause(false);
+        if (coldStart) player.Time = (long)timeMs;
     }
 
     // LibVLC's clock moves in steps of about 300 ms, and after a seek in an HTTP stream it reports
@@ -713,7 +736,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         ring?.Reset();
         textureSet.Clear();
         isPrepared = isPlaying = isFinished = isSeeking = opening = false;
-        wantPlaying = startedPending = playbackStarted = seekedSincePicture = seenFrame = metadataRaised = resumeWhenPaused = isStalled = false;
+        wantPlaying = startedPending = playbackStarted = seekedSincePicture = seenFrame = metadataRaised = resumeWhenPaused = isStalled = coldStart = false;
         vlcTimeMs = seekTarget = durationMs = frameRate = 0;
         seekOnceRunning = null;
         rawDecoded = rawDisplayed = rawLost = clockReported = 0;
@@ -732,6 +755,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     void IVideoFrameSource.FrameShown(VideoFrameBuffer frame, int passedOver)
     {
         ring?.Release(frame);
+        coldStart = false;
         // The first picture of a run starts it; after a seek the picture shown may still be the old one.
         if (!playbackStarted && !seekedSincePicture)
         {

@@ -247,13 +247,15 @@ public sealed class World
         c.SceneObject.RemoveComponent(c);
     }
 
-    /// <summary>Destroys every object, the persistent ones too, at once (the host's shutdown).</summary>
+    /// <summary>Destroys every object, the persistent ones too, at once (the host's shutdown), then disposes the systems that are disposable.</summary>
     public void Shutdown()
     {
         foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
         foreach (var root in PersistentScene.Roots.ToArray()) DestroyNow(root);
         ProcessDestroyQueue();
         Routines.Clear();
+        // Systems holding resources past their objects (the video frame pool) let go of them.
+        foreach (var system in systems) (system as IDisposable)?.Dispose();
         SavePreferences();
     }
 

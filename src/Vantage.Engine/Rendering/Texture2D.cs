@@ -85,6 +85,17 @@ public sealed class Texture2D : EngineObject
         return previous;
     }
 
+    // Hands the pixels of a texture being destroyed back to a video pool: the texture keeps one black
+    // pixel, so a renderer that still draws it reads nothing the next player writes.
+    internal byte[] DetachPixelData()
+    {
+        byte[] previous = pixels;
+        Width = Height = 1;
+        pixels = new byte[BytesPerPixel(Format)];
+        Version++;
+        return previous;
+    }
+
     /// <summary>One pixel by column and row (row 0 at the top); a one-byte format reads as (v, v, v, 255).</summary>
     public Color32 GetPixel(int x, int row)
     {

@@ -8,16 +8,19 @@ namespace Vantage.Engine;
 public sealed class VideoFrameBuffer
 {
     public VideoFrameBuffer(VideoPixelFormat format, int width, int height)
+        : this(format, width, height, null)
+    {
+    }
+
+    /// <summary>A buffer whose planes come from <paramref name="pool"/> (new ones without); give them back by <see cref="ReturnTo"/>.</summary>
+    public VideoFrameBuffer(VideoPixelFormat format, int width, int height, VideoFramePool? pool)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Format = format;
         Width = width;
         Height = height;
-        var sizes = PlaneSizes(format, width, height);
-        Planes = new byte[sizes.Length][];
-        for (int i = 0; i < sizes.Length; i++)
-            Planes[i] = GC.AllocateArray<byte>(sizes[i].width * sizes[i].height * BytesPerPixel(format), pinned: true);
+        Planes = pool?.Rent(format, width, height) ?? VideoFramePool.NewPlanes(format, width, height);
     }
 
     public VideoPixelFormat Format { get; }
@@ -29,6 +32,9 @@ public sealed class VideoFrameBuffer
 
     /// <summary>The presentation time of the picture, when the producer knows it.</summary>
     public double TimeMs { get; set; }
+
+    /// <summary>Gives the planes to <paramref name="pool"/>; call once nothing writes into them, and use the buffer no more.</summary>
+    public void ReturnTo(VideoFramePool? pool) => pool?.Return(Format, Width, Height, Planes);
 
     /// <summary>Width and height of each plane: one for RGBA and BGRA; Y, then U and V at half size (rounded up) for I420.</summary>
     public static (int width, int height)[] PlaneSizes(VideoPixelFormat format, int width, int height)

@@ -5,8 +5,10 @@ namespace Vantage.Engine;
 /// after the frame's logic and before drawing. Players add themselves while enabled. A frame larger
 /// than the GPU's texture limit (<see cref="RenderSettings.MaxTextureSize"/>) is never uploaded:
 /// its player fails with "video size too big", because GL would draw it black without an error.
+/// Its <see cref="Pool"/> passes closed players' frame buffers on to the next player of their size;
+/// it empties when the world shuts down.
 /// </summary>
-public sealed class VideoFrameHandover : IEngineSystem
+public sealed class VideoFrameHandover : IEngineSystem, IDisposable
 {
     /// <summary>The error text of a frame above the texture limit.</summary>
     public const string TooLargeText = "video size too big";
@@ -28,6 +30,9 @@ public sealed class VideoFrameHandover : IEngineSystem
         world.AddSystem(added);
         return added;
     }
+
+    /// <summary>The frame buffers and texture planes of this world's closed players, for its next ones.</summary>
+    public VideoFramePool Pool { get; } = new();
 
     /// <summary>The players handed over to, in the order they were added.</summary>
     public IReadOnlyList<IVideoFrameSource> Sources => sources;
@@ -64,6 +69,9 @@ public sealed class VideoFrameHandover : IEngineSystem
             catch (Exception e) { Log.Write(LogLevel.Exception, $"VideoFrameHandover.Update(): {source}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? ""); }
         }
     }
+
+    /// <summary>The world has ended: the pool lets go of its buffers and takes no more.</summary>
+    public void Dispose() => Pool.Close();
 
     void HandOver(IVideoFrameSource source)
     {

@@ -4,7 +4,8 @@ namespace Vantage.Engine;
 /// A video player's textures: one set of planes per frame size and format, made when that size
 /// first comes and kept for the visit (bilinear, clamped, without mipmaps), so frames of a known
 /// size allocate nothing. Every pixel array in a set lives on the pinned heap, because swapped out
-/// it goes back to a decoder as a buffer to write into.
+/// it goes back to a decoder as a buffer to write into. With a <see cref="Pool"/>, new sets take
+/// their arrays from it and <see cref="Dispose"/> gives them back.
 /// </summary>
 public sealed class VideoTextureSet : IDisposable
 {
@@ -12,6 +13,9 @@ public sealed class VideoTextureSet : IDisposable
     readonly string name;
 
     public VideoTextureSet(string name = "VideoFrame") => this.name = name;
+
+    /// <summary>Where the planes of new sets come from and those of disposed ones go; none: allocated, and dropped.</summary>
+    public VideoFramePool? Pool { get; set; }
 
     /// <summary>The set shown last; empty before the first frame and after <see cref="Clear"/>.</summary>
     public IReadOnlyList<Texture2D> Current { get; private set; } = [];
@@ -48,23 +52,31 @@ public sealed class VideoTextureSet : IDisposable
             _ => TextureFormat.Rgba32,
         };
         var sizes = VideoFrameBuffer.PlaneSizes(format, width, height);
+        var pixels = Pool?.Rent(format, width, height) ?? VideoFramePool.NewPlanes(format, width, height);
         string[] names = format == VideoPixelFormat.I420 ? ["Y", "U", "V"] : [""];
         planes = new Texture2D[sizes.Length];
         for (int i = 0; i < sizes.Length; i++)
         {
             var (w, h) = sizes[i];
-            var pixels = GC.AllocateArray<byte>(w * h * Texture2D.BytesPerPixel(textureFormat), pinned: true);
-            planes[i] = new Texture2D(w, h, textureFormat, pixels, name + names[i]) { Filter = FilterMode.Bilinear, Wrap = WrapMode.Clamp };
+            planes[i] = new Texture2D(w, h, textureFormat, pixels[i], name + names[i]) { Filter = FilterMode.Bilinear, Wrap = WrapMode.Clamp };
         }
         sets[(format, width, height)] = planes;
         return planes;
     }
 
-    /// <summary>Destroys every texture of every size.</summary>
+    /// <summary>Destroys every texture of every size; their arrays go back to <see cref="Pool"/>.</summary>
     public void Dispose()
     {
-        foreach (var planes in sets.Values)
-            foreach (var plane in planes) EngineObject.Destroy(plane);
+        foreach (var ((format, width, height), planes) in sets)
+        {
+            var pixels = new byte[planes.Length][];
+            for (int i = 0; i < planes.Length; i++)
+            {
+                pixels[i] = planes[i].DetachPixelData();
+                EngineObject.Destroy(planes[i]);
+            }
+            Pool?.Return(format, width, height, pixels);
+        }
         sets.Clear();
         Current = [];
     }
