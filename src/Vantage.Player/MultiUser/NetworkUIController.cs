@@ -54,6 +54,8 @@ public sealed class NetworkUIController : Component
         if (_ipAdressText is not null) _ipAdressText.text = IpAddressPrefix + MultiUserHelper.GetIPAddress();
         UpdateLocalMultiuserJoinInfo(-1);
         foreach (var slot in _roomSlots) slot.SceneObject.SetActive(false);
+        // Rooms found before the panel started are shown now: a room that keeps answering changes no length, so no later refresh would show it.
+        MultiUserLocalNetworkManager.instance?.UpdateServerListInUI();
     }
 
     /// <summary>The choice: alone, and the local network or the room server as the hub's connection says.</summary>

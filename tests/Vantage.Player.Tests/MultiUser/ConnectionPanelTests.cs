@@ -131,6 +131,22 @@ public sealed class ConnectionPanelTests
     }
 
     [Fact]
+    public void A_room_found_before_the_panel_starts_is_shown_in_its_slot()
+    {
+        using var app = new AppWorld();
+        using var rig = new LanRig(app.Host, MultiUserConstants.MULTI_USER_TYPE_1TO1);
+        rig.Manager.Init();
+        rig.Manager.StartAsClient();
+        rig.Manager.OnDiscoveredServer(LanRig.Room(20, 0f, 0.65f, 0f));
+        var panel = Panel(app, "local", "1to1");
+        rig.Manager.OnDiscoveredServer(LanRig.Room(20, 0f, 0.65f, 0f)); // the same room again changes nothing
+        Click(panel, "LocalMultiUserButton");
+
+        Assert.Equal((true, false), (Shown(panel._roomSlots[0]), Shown(panel._roomSlots[1])));
+        Assert.Equal("20", panel._roomSlots[0].Transform.GetChild(0).SceneObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void The_local_buttons_select_join_leave_host_and_go_back_through_the_session_manager()
     {
         using var app = new AppWorld();
