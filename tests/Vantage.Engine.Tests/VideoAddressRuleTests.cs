@@ -33,4 +33,16 @@ public sealed class VideoAddressRuleTests
         Assert.True(VideoAddressRule.TryAllow("https://cdn.example/clip.mp4", [], out var url, out _));
         Assert.Equal("cdn.example", url!.Host);
     }
+
+    [Theory]
+    [InlineData("https://cdn.example/p/7/clip.mp4?deviceCode=ABC123&x=1", "https://cdn.example/p/7/clip.mp4?…")]
+    [InlineData("http://127.0.0.1:5000/media/9#deviceCode=ABC123", "http://127.0.0.1:5000/media/9?…")]
+    [InlineData("https://cdn.example/clip.mp4", "https://cdn.example/clip.mp4")]
+    [InlineData("/data/Projects/7/Contents/clip.qelmo", "/data/Projects/7/Contents/clip.qelmo")]
+    [InlineData(null, "")]
+    public void A_logged_source_keeps_no_query_where_a_device_code_travels(string? source, string logged)
+    {
+        Assert.Equal(logged, VideoAddressRule.ForLog(source));
+        Assert.DoesNotContain("ABC123", new VideoClip(source ?? "").ToString());
+    }
 }

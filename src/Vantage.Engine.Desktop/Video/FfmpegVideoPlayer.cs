@@ -198,7 +198,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         if (isPrepared || session is not null || errorCode != VideoErrorCode.None) return;
         if (!VideoAddressRule.TryAllow(currentClip.sourcePath, allowedLocalRoots, out var url, out var path))
         {
-            Log.Warning($"FfmpegVideoPlayer.Prepare(): {RefusedAddressText}, source={currentClip.sourcePath}");
+            Log.Warning($"FfmpegVideoPlayer.Prepare(): {RefusedAddressText}, source={VideoAddressRule.ForLog(currentClip.sourcePath)}");
             Fail(VideoErrorCode.InvalidSource, RefusedAddressText);
             return;
         }
@@ -556,7 +556,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         errorCode = code;
         errorText = text;
         isPlaying = playWhenPrepared = isSeeking = startedPending = isStalled = false;
-        Log.Error($"FfmpegVideoPlayer: the clip failed, errorCode={code}, error={text}, source={currentClip?.sourcePath}");
+        Log.Error($"FfmpegVideoPlayer: the clip failed, errorCode={code}, error={text}, source={VideoAddressRule.ForLog(currentClip?.sourcePath)}");
         pendingEvents.Enqueue(() => errorReceived?.Invoke(code, text));
     }
 

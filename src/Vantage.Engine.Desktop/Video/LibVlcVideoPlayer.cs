@@ -149,7 +149,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         string source = currentClip.sourcePath;
         if (!VideoAddressRule.TryAllow(source, allowedLocalRoots, out var url, out var path))
         {
-            Log.Warning($"LibVlcVideoPlayer.Prepare(): {VideoAddressRule.RefusedText}, source={source}");
+            Log.Warning($"LibVlcVideoPlayer.Prepare(): {VideoAddressRule.RefusedText}, source={VideoAddressRule.ForLog(source)}");
             Fail(VideoErrorCode.InvalidSource, VideoAddressRule.RefusedText);
             return;
         }
@@ -456,7 +456,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         var video = track.Data.Video;
         if (track.TrackType != TrackType.Video || video.Width == 0 || video.Height == 0)
         {
-            Log.Warning($"LibVlcVideoPlayer.Parsed(): {NoPlayableStreamText}, parse={status}, source={currentClip?.sourcePath}");
+            Log.Warning($"LibVlcVideoPlayer.Parsed(): {NoPlayableStreamText}, parse={status}, source={VideoAddressRule.ForLog(currentClip?.sourcePath)}");
             Fail(VideoErrorCode.OpenFailed, NoPlayableStreamText);
             return;
         }
@@ -464,7 +464,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         frameRate = video.FrameRateDen > 0 ? (double)video.FrameRateNum / video.FrameRateDen : 0;
         if (!Handover().Fits(width, height, out string? tooLarge))
         {
-            Log.Error($"LibVlcVideoPlayer.Parsed(): a {width}x{height} picture is above the texture limit {World.Render.MaxTextureSize}, source={currentClip?.sourcePath}");
+            Log.Error($"LibVlcVideoPlayer.Parsed(): a {width}x{height} picture is above the texture limit {World.Render.MaxTextureSize}, source={VideoAddressRule.ForLog(currentClip?.sourcePath)}");
             Fail(VideoErrorCode.FrameTooLarge, tooLarge!);
             return;
         }
@@ -658,7 +658,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
         if (isStalled) return;
         isStalled = true;
         displayedAtStall = displayedPictures;
-        Log.Info($"LibVlcVideoPlayer.CheckStall(): playback stalled at {timeMs:0} ms, source={currentClip?.sourcePath}");
+        Log.Info($"LibVlcVideoPlayer.CheckStall(): playback stalled at {timeMs:0} ms, source={VideoAddressRule.ForLog(currentClip?.sourcePath)}");
         Raise(stalled);
     }
 

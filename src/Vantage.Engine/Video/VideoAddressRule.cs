@@ -33,6 +33,18 @@ public static class VideoAddressRule
         return true;
     }
 
+    /// <summary>
+    /// The source as a log line may show it: a web address without its query and fragment, which can
+    /// carry a device's code or a token; a local path as it is.
+    /// </summary>
+    public static string ForLog(string? pathOrUrl)
+    {
+        if (string.IsNullOrEmpty(pathOrUrl)) return "";
+        if (!Uri.TryCreate(pathOrUrl, UriKind.Absolute, out var uri) || uri.IsFile) return pathOrUrl;
+        string shown = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        return uri.Query.Length > 0 || uri.Fragment.Length > 0 ? shown + "?…" : shown;
+    }
+
     static bool IsUnder(string fullPath, [NotNullWhen(true)] string? root)
     {
         if (string.IsNullOrWhiteSpace(root) || !Path.IsPathFullyQualified(root)) return false;

@@ -29,5 +29,5 @@ public sealed class VideoClip(string sourcePath)
         return HttpUrlPolicy.IsAllowed(pathOrUrl, out _) || Path.IsPathFullyQualified(pathOrUrl);
     }
 
-    public override string ToString() => $"VideoClip({sourcePath})";
+    public override string ToString() => $"VideoClip({VideoAddressRule.ForLog(sourcePath)})";
 }
