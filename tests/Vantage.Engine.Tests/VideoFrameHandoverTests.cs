@@ -80,8 +80,9 @@ public sealed class VideoFrameHandoverTests
         handover.Update();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // 300 KB of planes would have been made here; only the frame's log line is.
-        Assert.True(allocated < 4096, $"the first frame allocated {allocated} bytes");
+        // 300 KB of planes would have been made here; only the frame's log line is, and on a busy
+        // machine some first-call set-up of the runtime's (seen up to 8.5 KB).
+        Assert.True(allocated < 64 * 1024, $"the first frame allocated {allocated} bytes");
         Assert.Equal(30, source.textures.Current[0].GetPixel(0, 0).r);
         source.textures.Dispose();
     }
