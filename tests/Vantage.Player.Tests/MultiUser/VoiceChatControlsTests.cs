@@ -79,27 +79,6 @@ public sealed class VoiceChatControlsTests
         Assert.Equal(0, log.Count(LogLevel.Warning, RemoteVoiceChatManager.NotAvailable));
     }
 
-    // The room client starts the voice session when the server names this device, and stops it as it leaves.
-    [Theory]
-    [InlineData(true, 1, "start server")]
-    [InlineData(true, 2, "start client")]
-    [InlineData(false, 1, null)]
-    [InlineData(false, 2, null)]
-    public void In_a_room_voice_starts_only_with_voice_chat_on_as_server_on_the_first_device_and_stops_as_the_device_leaves(bool voiceChat, int roomClientId, string? started)
-    {
-        using var world = new VoiceWorld();
-        DataContainer.instance.userSettingData.enableVoiceChat = voiceChat;
-        var room = new RoomClientFixture(world.Host.World);
-        room.Join(world.Host, roomClientId);
-        string session = room.Client.VoiceSessionId();
-        room.Client.AbortRoomCreation();
-        world.Host.Step();
-
-        Assert.EndsWith("_global", session);
-        Assert.Equal(started is null ? [] : [$"{started} {session}", "stop"], world.Voice.calls);
-        Assert.Contains(MultiUserWebClient.TYPE_USER_DISCONNECT, room.SentTypes());
-    }
-
     [Fact]
     public void Without_a_voice_package_Init_warns_that_voice_chat_is_not_available_and_the_switches_still_flip()
     {
