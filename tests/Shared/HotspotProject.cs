@@ -42,10 +42,11 @@ sealed class HotspotProject : IDisposable
     /// <paramref name="media"/> are further media of the project, served from its media folder;
     /// <paramref name="targetHotspots"/> are the target scene's (which the start does not download);
     /// <paramref name="missingMedia"/> are listed media whose files are not there (the server answers 404);
-    /// <paramref name="sessionType"/> is the hub's multi-user session type.
+    /// <paramref name="sessionType"/> is the hub's multi-user session type;
+    /// <paramref name="roomServer"/> is the hub's room server (none: the player's default).
     /// </summary>
     public HotspotProject(JsonArray? extra = null, string? multiUser = null, bool fixtureHotspots = true, IReadOnlyList<Medium>? media = null,
-        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null, string sessionType = "1to1")
+        JsonArray? targetHotspots = null, IReadOnlyList<Medium>? missingMedia = null, string sessionType = "1to1", (string ip, string port)? roomServer = null)
     {
         string mediaFolder = Path.Combine(folder, "media");
         Directory.CreateDirectory(mediaFolder);
@@ -55,6 +56,11 @@ sealed class HotspotProject : IDisposable
         foreach (var medium in media ?? []) File.WriteAllBytes(Path.Combine(mediaFolder, medium.File), medium.Bytes);
         IReadOnlyList<Medium> listed = [.. media ?? [], .. missingMedia ?? []];
         var settings = Settings(multiUser, sessionType);
+        if (roomServer is { } room)
+        {
+            settings["multiuserServerIP"] = room.ip;
+            settings["multiuserServerPort"] = room.port;
+        }
         File.WriteAllText(Path.Combine(folder, "root.json"), Root(settings, extra, fixtureHotspots, listed, null, targetHotspots).ToJsonString());
         File.WriteAllText(Path.Combine(folder, "enrolment.json"), Enrolment(settings).ToJsonString());
         // Started off the calling thread: a test thread may carry the engine's main-thread context, which only frames pump.

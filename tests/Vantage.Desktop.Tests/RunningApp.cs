@@ -17,10 +17,15 @@ sealed class RunningApp : IDisposable
     /// <summary>The app's process id, by which its window is found.</summary>
     public int ProcessId => process.Id;
 
-    public static RunningApp Start(TempFolder folder, params string[] extra) => Start(folder, null, extra);
+    public static RunningApp Start(TempFolder folder, params string[] extra) => Launch(folder, null, null, extra);
 
     /// <summary>Starts the app with <paramref name="browser"/>, when given, first on its PATH in place of the desktop's opener.</summary>
-    public static RunningApp Start(TempFolder folder, FakeXdgOpen? browser, params string[] extra)
+    public static RunningApp Start(TempFolder folder, FakeXdgOpen? browser, params string[] extra) => Launch(folder, browser, null, extra);
+
+    /// <summary>Starts the app with these variables added to (or replacing those of) the test's environment.</summary>
+    public static RunningApp Start(TempFolder folder, IReadOnlyDictionary<string, string> environment, params string[] extra) => Launch(folder, null, environment, extra);
+
+    static RunningApp Launch(TempFolder folder, FakeXdgOpen? browser, IReadOnlyDictionary<string, string>? environment, string[] extra)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vantage"))
         {
@@ -30,6 +35,7 @@ sealed class RunningApp : IDisposable
         };
         foreach (string argument in (string[])["--verbose", "--data-dir", folder.Combine("data"), .. extra]) start.ArgumentList.Add(argument);
         browser?.ApplyTo(start);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("vantage did not start");
         var app = new RunningApp(process);
         process.ErrorDataReceived += (_, e) =>
@@ -44,6 +50,19 @@ sealed class RunningApp : IDisposable
 
     /// <summary>Reads log lines until one equals <paramref name="line"/>.</summary>
     public Task WaitForLineAsync(string line) => WaitForAsync(line, next => next == line);
+
+    /// <summary>Reads log lines until one starts with <paramref name="start"/>; gives the lines read before it.</summary>
+    public async Task<IReadOnlyList<string>> LinesBeforeLineStartingAsync(string start)
+    {
+        var before = new List<string>();
+        await WaitForAsync(start + "…", next =>
+        {
+            if (next.StartsWith(start, StringComparison.Ordinal)) return true;
+            before.Add(next);
+            return false;
+        });
+        return before;
+    }
 
     /// <summary>Reads log lines until one starts with <paramref name="start"/>.</summary>
     public Task WaitForLineStartingAsync(string start) => WaitForAsync(start + "…", next => next.StartsWith(start, StringComparison.Ordinal));
