@@ -51,15 +51,7 @@ public class ElementWindowTests
     };
 
     /// <summary>A left click at a window point with xdotool, held 150 ms; the frames go on while it runs.</summary>
-    static Process Click(Vector2 at)
-    {
-        var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string a in new[] { "search", "--sync", "--pid", $"{Environment.ProcessId}", "--name", $"^{DesktopHost.WindowTitle}$", "windowfocus", "--sync", "%1",
-                     "mousemove", "--window", "%1", $"{(int)at.X}", $"{(int)at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-                     "sleep", "0.1", "mousemove", "--window", "%1", "5", "5" })
-            xdotool.ArgumentList.Add(a);
-        return Process.Start(xdotool) ?? throw new InvalidOperationException("xdotool did not start");
-    }
+    static Process Click(Vector2 at) => WindowCapture.StartClickInOwnWindow((int)at.X, (int)at.Y, DesktopHost.WindowTitle);
 
     // A control hotspot's command comes without parameters, so forward has no scene to jump to and
     // runs without effect; home without a target goes to the project's start scene.

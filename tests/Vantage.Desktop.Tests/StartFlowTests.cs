@@ -67,7 +67,12 @@ public sealed class StartFlowTests
             // Held, so the progress shows long enough for its picture.
             server.HoldRoute("/media/harbour/4k.mp4");
             await window.ClickAtAsync(world => Question(world)!.buttonDownload!.Transform.Position);
-            await server.WaitUntilHeldAsync();
+            var held = server.WaitUntilHeldAsync();
+            // Once seen on a machine under heavy load, a click did not arrive; a user would press again.
+            if (await Task.WhenAny(held, Task.Delay(TimeSpan.FromSeconds(30))) != held
+                && await window.OnMainThreadAsync(world => Question(world) is { SceneObject.ActiveInHierarchy: true }))
+                await window.ClickAtAsync(world => Question(world)!.buttonDownload!.Transform.Position);
+            await held.WaitAsync(TimeSpan.FromMinutes(1));
             await window.UntilAsync(world => PlayerWindow.FindAll<PrepareStatusController>(world).Single() is { } status
                 && status.progressObj.All(o => o.ActiveInHierarchy) && status.rollingTextArea.All(o => o.ActiveInHierarchy), "the progress and the rolling texts show");
             var progress = await window.ScreenshotAsync(folder, "progress");

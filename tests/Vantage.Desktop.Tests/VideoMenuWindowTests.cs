@@ -34,15 +34,7 @@ public sealed class VideoMenuWindowTests
     };
 
     /// <summary>A left click at a window point with xdotool, held 150 ms; the frames go on while it runs.</summary>
-    static Process Click(Vector2 at)
-    {
-        var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string a in new[] { "search", "--sync", "--pid", $"{Environment.ProcessId}", "--name", $"^{DesktopHost.WindowTitle}$", "windowfocus", "--sync", "%1",
-                     "mousemove", "--window", "%1", $"{(int)at.X}", $"{(int)at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-                     "sleep", "0.1", "mousemove", "--window", "%1", "5", "5" })
-            xdotool.ArgumentList.Add(a);
-        return Process.Start(xdotool) ?? throw new InvalidOperationException("xdotool did not start");
-    }
+    static Process Click(Vector2 at) => WindowCapture.StartClickInOwnWindow((int)at.X, (int)at.Y, DesktopHost.WindowTitle);
 
     /// <summary>A rectangle of the screen canvas (canvas units are window pixels, y up) as window pixels, y down.</summary>
     static (int left, int top, int right, int bottom) OnWindow(RectTransform rect)

@@ -36,6 +36,20 @@ static class WindowCapture
         ["search", "--sync", "--pid", $"{pid}", "--name", $"^{title}$", "windowfocus", "--sync", "%1",
          "mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"]);
 
+    /// <summary>
+    /// Starts a left click at a point of this process's own window, held 150 ms, then moves the pointer
+    /// to the corner; the caller's frames go on while it runs, and it waits for the returned process.
+    /// </summary>
+    public static Process StartClickInOwnWindow(int x, int y, string title)
+    {
+        var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (string a in new[] { "search", "--sync", "--pid", $"{Environment.ProcessId}", "--name", $"^{title}$", "windowfocus", "--sync", "%1",
+                     "mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+                     "sleep", "0.1", "mousemove", "--window", "%1", "5", "5" })
+            xdotool.ArgumentList.Add(a);
+        return Process.Start(xdotool) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
     static async Task<string> RunAsync(string tool, string[] arguments)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -95,6 +95,20 @@ public static class MultiUserHelper
         n.NetworkInterfaceType == NetworkInterfaceType.Loopback,
         [.. n.GetIPProperties().UnicastAddresses.Select(a => a.Address)]));
 
+    /// <summary>
+    /// Moves a remote gaze marker one frame towards its target and turns it away from the head (its
+    /// forward points away from the user; the disc is double-sided). Nothing without a camera or a target.
+    /// </summary>
+    public static void MoveGazeMarker(Transform marker, Vector3 gazeTarget, Transform? head)
+    {
+        ArgumentNullException.ThrowIfNull(marker);
+        if (CalcPositionOfOtherUsersGazePoint(marker.Position, gazeTarget) is not { } next) return;
+        marker.Position = next;
+        if (head is null || EngineObject.IsGone(head.SceneObject)) return;
+        var away = next - head.Position;
+        if (away.LengthSquared() > 1e-12f) marker.Rotation = MathEx.LookRotation(away, MathEx.Up);
+    }
+
     /// <summary>The next world position of a remote gaze marker, on the local user's active camera and head; none without them.</summary>
     public static Vector3? CalcPositionOfOtherUsersGazePoint(Vector3 currentPosition, Vector3 currentGazeTarget)
     {

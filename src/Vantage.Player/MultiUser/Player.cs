@@ -363,13 +363,7 @@ public sealed class Player : NetObject
     protected override void OnFrame()
     {
         if (isLocalPlayer || _gazePoint is null || IsGone(_gazePoint)) return;
-        var marker = _gazePoint.Transform;
-        if (MultiUserHelper.CalcPositionOfOtherUsersGazePoint(marker.Position, _newGazeTarget) is not { } next) return;
-        marker.Position = next;
-        if (_head is null || IsGone(_head.SceneObject)) return;
-        // Turned to look at the head, then reversed: its forward points away from the user (the disc is double-sided).
-        var away = next - _head.Position;
-        if (away.LengthSquared() > 1e-12f) marker.Rotation = MathEx.LookRotation(away, MathEx.Up);
+        MultiUserHelper.MoveGazeMarker(_gazePoint.Transform, _newGazeTarget, _head);
     }
 
     /// <summary>A new top-level player object with its gaze marker: a small unlit cyan disc.</summary>

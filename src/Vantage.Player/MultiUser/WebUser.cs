@@ -50,13 +50,7 @@ public sealed class WebUser : Component
         if (_gazePoint is null || IsGone(_gazePoint)) return;
         UpdateRenderer();
         if (IsGone(_head?.SceneObject)) _head = UserRigManager.instance?.headTransform;
-        var marker = _gazePoint.Transform;
-        if (MultiUserHelper.CalcPositionOfOtherUsersGazePoint(marker.Position, _newGazeTarget) is not { } next) return;
-        marker.Position = next;
-        if (_head is null || IsGone(_head.SceneObject)) return;
-        // Looking at the head, then reversed: its forward points away from the user, as the LAN marker's.
-        var away = next - _head.Position;
-        if (away.LengthSquared() > 1e-12f) marker.Rotation = MathEx.LookRotation(away, MathEx.Up);
+        MultiUserHelper.MoveGazeMarker(_gazePoint.Transform, _newGazeTarget, _head);
     }
 
     // A user whose rotation has not arrived yet shows no marker.
