@@ -573,25 +573,28 @@ public class MultiUserLocalNetworkManager : NetSessionManager, IMultiUserTranspo
 
     public bool isCoLeader => IsServer;
 
-    public bool hasLocalPlayer => LocalPlayer is Player local && !IsGone(local);
+    /// <summary>This device's networked player while it exists.</summary>
+    public Player? LocalNetworkPlayer => LocalPlayer is Player local && !IsGone(local) ? local : null;
 
-    public bool isServer => LocalPlayer is Player { isServer: true } local && !IsGone(local);
+    public bool hasLocalPlayer => LocalNetworkPlayer is not null;
+
+    public bool isServer => LocalNetworkPlayer is { isServer: true };
 
     Player? Local(string what)
     {
-        if (LocalPlayer is Player local && !IsGone(local) && IsClientConnected) return local;
+        if (IsClientConnected && LocalNetworkPlayer is { } local) return local;
         Log.Warning($"MultiUserLocalNetworkManager:: no connected local player, {what} is not sent");
         return null;
     }
 
     public void SendHotspotClosed(int siblingIndex)
     {
-        if (IsClientConnected && LocalPlayer is Player local && !IsGone(local)) local.CmdActivateHotspotForAllExceptSender(siblingIndex, false, true);
+        if (IsClientConnected) LocalNetworkPlayer?.CmdActivateHotspotForAllExceptSender(siblingIndex, false, true);
     }
 
     public void SendActivateContent(int siblingIndex, bool show, bool immediate)
     {
-        if (IsClientConnected && LocalPlayer is Player local && !IsGone(local)) local.CmdActivateHotspotForAllExceptSender(siblingIndex, show, immediate);
+        if (IsClientConnected) LocalNetworkPlayer?.CmdActivateHotspotForAllExceptSender(siblingIndex, show, immediate);
     }
 
     /// <summary>Nothing: on the local network navigation relays the switch itself.</summary>

@@ -151,17 +151,17 @@ public sealed class NavigationManager
                 return;
             }
         }
-        if (sendCommandToServer && data.hubSetting?.multiuserConnection == MultiUserConstants.MULTI_USER_CONNECTION_LOCAL)
+        bool onLocalNetwork = MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection);
+        if (sendCommandToServer && onLocalNetwork)
         {
             // The stereo type the visit plays with, so the host's scene change names the scene this visit opens in.
-            if (MultiUserLocalNetworkManager.instance?.LocalPlayer is MultiUser.Player local && !EngineObject.IsGone(local))
-                local.CmdPrepareLoadSceneOnAllExceptSender(sceneId, useStream && !data.offlineMode, startTime, processStack, autoPlay, overrideEndAction,
+            if (MultiUserLocalNetworkManager.instance?.LocalNetworkPlayer is { } player)
+                player.CmdPrepareLoadSceneOnAllExceptSender(sceneId, useStream && !data.offlineMode, startTime, processStack, autoPlay, overrideEndAction,
                     mainSource.sourceType, VisitStereoType(scene, mainSource));
             else Log.Warning(Invariant($"NavigationManager.StartLoadScene(): no local networked player, the switch is not relayed. id={sceneId}"));
         }
         // The room server's relay; any connection but "local" goes through it.
-        if (sendCommandToServer && !MultiUser.MultiUserHelper.IsLocalConnection(data.hubSetting?.multiuserConnection))
-            MultiUser.MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
+        if (sendCommandToServer && !onLocalNetwork) MultiUserHelper.roomTransport?.SendSceneSwitch(sceneId);
         instance.StartLoadScene_Prepare(scene, mainSource, streaming, startTime, processStack, autoPlay, overrideEndAction, waitForServerLoadSceneCommand);
     }
 
@@ -464,7 +464,7 @@ public sealed class NavigationManager
     public static void ReturnToProjectLibrary(SceneCommandParameterModel? param)
     {
         if (DataContainer.instance.hubSetting is { enableMultiuser: true }
-            && MultiUserLocalNetworkManager.instance is { IsClientConnected: true, LocalPlayer: MultiUser.Player local } && !EngineObject.IsGone(local))
+            && MultiUserLocalNetworkManager.instance is { IsClientConnected: true, LocalNetworkPlayer: { } local })
             local.CmdBackToProjectLibOnAllExceptSender();
         RunRoutine(instance.BackToProjectLibrary());
     }
@@ -488,7 +488,7 @@ public sealed class NavigationManager
             if (MultiUserLocalNetworkManager.instance is { IsClientConnected: true })
                 for (int i = 0; i < RelayFlushFrames; i++) yield return null;
             MultiUserLocalNetworkManager.instance?.StopSession();
-            if (MultiUser.MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
+            if (MultiUserWebClient.instance is { } roomClient && !EngineObject.IsGone(roomClient))
             {
                 // The room hears the leave before the client goes a frame later.
                 roomClient.SendDisconnect();
