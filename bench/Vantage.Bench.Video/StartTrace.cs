@@ -7,7 +7,8 @@ namespace Vantage.Bench.Video;
 /// <summary>
 /// The first seconds of a LibVLC player, frame by frame (VANTAGE_BENCH_TRACE=1): the world frame's
 /// time and its drawing's, the player's counts, and LibVLC's warnings, each stamped in milliseconds
-/// from the first frame the player existed. Lines are printed when a count moves or a frame is slow.
+/// from the first frame the player existed. Lines are printed when a count moves or a frame is slow;
+/// after the first seconds, one line for each frame that passed a picture over, with the frames before it.
 /// </summary>
 sealed class StartTrace : IDisposable
 {
@@ -22,6 +23,8 @@ sealed class StartTrace : IDisposable
     long origin;
     LibVlcVideoPlayer? player;
     (bool, bool, long, long, long, long, long) last;
+    readonly Queue<string> recent = new();
+    long lastPassed;
 
     public StartTrace(string name, Func<LibVlcVideoPlayer?> find)
     {
@@ -36,7 +39,18 @@ sealed class StartTrace : IDisposable
         if (player is null) return;
         if (origin == 0) origin = Stopwatch.GetTimestamp();
         double at = Now();
-        if (at > TraceMs) return;
+        recent.Enqueue($"{at,7:F0} ms  frame {frameMs,6:F1} (draw {drawMs,6:F1})");
+        if (recent.Count > 4) recent.Dequeue();
+        if (at > TraceMs)
+        {
+            if (player.passedOverFrames != lastPassed)
+            {
+                Add($"passed {player.passedOverFrames - lastPassed} at time={player.timeMs:F0}: " + string.Join(" | ", recent));
+                lastPassed = player.passedOverFrames;
+            }
+            return;
+        }
+        lastPassed = player.passedOverFrames;
         var counts = (player.isPrepared, player.isPlaying, player.presentedFrames, player.passedOverFrames, player.displayedPictures, player.lostPictures, player.decodedFrames);
         if (counts == last && frameMs < SlowFrameMs) return;
         last = counts;

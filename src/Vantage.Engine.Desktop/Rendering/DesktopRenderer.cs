@@ -149,6 +149,10 @@ public sealed class DesktopRenderer : IDisposable
     unsafe void Draw(DrawCall call, int eyeIndex)
     {
         var material = call.Material;
+        var tint = call.GetColor(ShaderProperty.Color);
+        // A blended draw at alpha 0 that writes no depth leaves every pixel as it was; a software GL
+        // would still pay for each one (a cleared fade sphere costs a whole window's blending).
+        if (material.Blend != BlendMode.Opaque && !material.ZWrite && tint.a <= 0f) return;
         var main = call.GetTexture(ShaderProperty.MainTex);
         var tiling = call.GetVector(ShaderProperty.MainTexST);
         int stereoLayout = (int)call.GetFloat(ShaderProperty.StereoLayout);
@@ -184,7 +188,7 @@ public sealed class DesktopRenderer : IDisposable
 
         var maps = program.Material.Maps;
         maps[0].Texture = main is null ? white : textures.Get(main, frameNumber);
-        var (r, g, b, a) = call.GetColor(ShaderProperty.Color).ToBytes();
+        var (r, g, b, a) = tint.ToBytes();
         maps[0].Color = new Raylib_cs.Color(r, g, b, a);
         if (yuv)
         {

@@ -5,8 +5,9 @@ namespace Vantage.Engine.Desktop;
 /// <summary>
 /// Three I420 frame buffers that LibVLC's picture callbacks write into, kept for the player's life.
 /// The callbacks (on LibVLC's threads) only take a free buffer, mark it decoded and publish it in
-/// order; the main thread takes the newest published one and counts older unshown ones as passed
-/// over. A buffer the hand-over holds is never given to LibVLC, and one LibVLC writes is never shown.
+/// order; the main thread takes them in order, at most one behind the newest, and counts older
+/// unshown ones as passed over. A buffer the hand-over holds is never given to LibVLC, and one
+/// LibVLC writes is never shown.
 /// </summary>
 sealed class LibVlcFrameRing
 {
@@ -104,25 +105,35 @@ sealed class LibVlcFrameRing
         return index is >= 0 and < Size ? slots[index] : null;
     }
 
-    /// <summary>The newest published buffer, now held by the hand-over; null when none is new.</summary>
-    public VideoFrameBuffer? TakeNewest(out int passedOver)
+    /// <summary>
+    /// The next published buffer in order, now held by the hand-over; null when none is new. The
+    /// pictures are shown in order at most one behind: when several wait, all but the newest two are
+    /// passed over and the newest stays for the next frame, so one slow drawn frame delays a picture
+    /// by a frame instead of losing it, and the next frame without a new picture catches up.
+    /// </summary>
+    public VideoFrameBuffer? TakeNext(out int passedOver)
     {
         lock (gate)
         {
             passedOver = (int)overwritten;
             overwritten = 0;
-            Slot? newest = null;
-            foreach (var slot in slots)
-                if (slot.State == SlotState.Published && (newest is null || slot.Serial > newest.Serial)) newest = slot;
-            if (newest is null) return null;
+            Slot? newest = null, next = null;
             foreach (var slot in slots)
             {
-                if (slot.State != SlotState.Published || slot == newest) continue;
+                if (slot.State != SlotState.Published) continue;
+                if (newest is null || slot.Serial > newest.Serial) (next, newest) = (newest, slot);
+                else if (next is null || slot.Serial > next.Serial) next = slot;
+            }
+            if (newest is null) return null;
+            var taken = next ?? newest;
+            foreach (var slot in slots)
+            {
+                if (slot.State != SlotState.Published || slot.Serial >= taken.Serial) continue;
                 slot.State = SlotState.Free;
                 passedOver++;
             }
-            newest.State = SlotState.HandedOver;
-            return newest.Buffer;
+            taken.State = SlotState.HandedOver;
+            return taken.Buffer;
         }
     }
 

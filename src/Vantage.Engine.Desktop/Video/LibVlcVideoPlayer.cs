@@ -749,7 +749,7 @@ public sealed class LibVlcVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     {
         passedOver = 0;
         if (mediaPlayer is null || errorCode != VideoErrorCode.None) return null;
-        return ring?.TakeNewest(out passedOver);
+        return ring?.TakeNext(out passedOver);
     }
 
     void IVideoFrameSource.FrameShown(VideoFrameBuffer frame, int passedOver)
