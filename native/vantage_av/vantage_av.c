@@ -9,6 +9,7 @@
 #include <libswresample/swresample.h>
 #include <libswscale/swscale.h>
 
+#include <pthread.h>
 #include <stdarg.h>
 #include <stdatomic.h>
 #include <stdio.h>
@@ -19,6 +20,36 @@
 #define AUDIO_KEEP_FRAMES (VA_AUDIO_RATE * 4)
 
 static const AVRational MICROS = {1, 1000000};
+
+/* Copying a 4K picture out of the decoder takes some 3 ms on one core, and the decoder waits on it
+   for its next packet: a few helpers copy bands of rows side by side. */
+#define COPY_HELPERS 3
+#define COPY_ALONE_BYTES (1 << 20) /* a smaller picture is copied by the calling thread alone */
+
+typedef struct {
+    uint8_t *dst;
+    const uint8_t *src;
+    int dst_linesize, src_linesize, width, rows;
+} copy_rows;
+
+typedef struct copy_pool copy_pool;
+
+typedef struct {
+    copy_pool *pool;
+    int index;
+} copy_helper_arg;
+
+struct copy_pool {
+    pthread_t threads[COPY_HELPERS];
+    copy_helper_arg args[COPY_HELPERS];
+    int started;
+    pthread_mutex_t lock;
+    pthread_cond_t wake, done;
+    unsigned generation;
+    int pending;
+    int quit;
+    copy_rows bands[COPY_HELPERS + 1][3]; /* band 0 is the calling thread's */
+};
 
 struct va_handle {
     AVFormatContext *fmt;
@@ -44,6 +75,7 @@ struct va_handle {
     int demux_eof;
     int video_drained;
     atomic_int interrupt;
+    copy_pool *copiers; /* made at the first large picture */
     va_info info;
     char error[512];
 };
@@ -303,14 +335,109 @@ static void decode_audio(va_handle *h, const AVPacket *pkt)
     }
 }
 
+static void copy_band(const copy_rows *band)
+{
+    for (int p = 0; p < 3; p++) {
+        const copy_rows *b = &band[p];
+        if (b->rows <= 0) continue;
+        /* Contiguous rows in one call: glibc copies a large block faster than row by row. */
+        if (b->dst_linesize == b->width && b->src_linesize == b->width)
+            memcpy(b->dst, b->src, (size_t)b->width * b->rows);
+        else
+            av_image_copy_plane(b->dst, b->dst_linesize, b->src, b->src_linesize, b->width, b->rows);
+    }
+}
+
+static void *copy_helper(void *arg)
+{
+    copy_pool *pool = ((copy_helper_arg *)arg)->pool;
+    int band = ((copy_helper_arg *)arg)->index + 1;
+    /* From 0, not the count now: a picture may have been handed out before this thread ran. */
+    unsigned seen = 0;
+    pthread_mutex_lock(&pool->lock);
+    for (;;) {
+        while (pool->generation == seen && !pool->quit) pthread_cond_wait(&pool->wake, &pool->lock);
+        if (pool->quit) break;
+        seen = pool->generation;
+        pthread_mutex_unlock(&pool->lock);
+        copy_band(pool->bands[band]);
+        pthread_mutex_lock(&pool->lock);
+        if (--pool->pending == 0) pthread_cond_signal(&pool->done);
+    }
+    pthread_mutex_unlock(&pool->lock);
+    return NULL;
+}
+
+/* The helpers; none when the system refuses threads (the calling thread then copies alone). */
+static copy_pool *start_copiers(void)
+{
+    copy_pool *pool = calloc(1, sizeof *pool);
+    if (!pool) return NULL;
+    pthread_mutex_init(&pool->lock, NULL);
+    pthread_cond_init(&pool->wake, NULL);
+    pthread_cond_init(&pool->done, NULL);
+    for (int i = 0; i < COPY_HELPERS; i++) {
+        pool->args[i] = (copy_helper_arg){pool, i};
+        if (pthread_create(&pool->threads[i], NULL, copy_helper, &pool->args[i]) != 0) break;
+        pool->started++;
+    }
+    return pool;
+}
+
+static void stop_copiers(copy_pool *pool)
+{
+    if (!pool) return;
+    pthread_mutex_lock(&pool->lock);
+    pool->quit = 1;
+    pthread_cond_broadcast(&pool->wake);
+    pthread_mutex_unlock(&pool->lock);
+    for (int i = 0; i < pool->started; i++) pthread_join(pool->threads[i], NULL);
+    pthread_mutex_destroy(&pool->lock);
+    pthread_cond_destroy(&pool->wake);
+    pthread_cond_destroy(&pool->done);
+    free(pool);
+}
+
+/* The three planes split into bands of rows, one per copier, copied side by side. */
+static void copy_planes(va_handle *h, uint8_t *const dst[3], const int dst_linesize[3],
+                        uint8_t *const src[3], const int src_linesize[3], const int width[3], const int rows[3])
+{
+    size_t bytes = (size_t)width[0] * rows[0] + 2 * (size_t)width[1] * rows[1];
+    if (bytes >= COPY_ALONE_BYTES && !h->copiers) h->copiers = start_copiers();
+    copy_pool *pool = h->copiers;
+    int bands = bytes >= COPY_ALONE_BYTES && pool ? pool->started + 1 : 1;
+    copy_rows local[3];
+    for (int b = 0; b < bands; b++) {
+        copy_rows *band = bands == 1 ? local : pool->bands[b];
+        for (int p = 0; p < 3; p++) {
+            int first = (int)((int64_t)rows[p] * b / bands), last = (int)((int64_t)rows[p] * (b + 1) / bands);
+            band[p] = (copy_rows){dst[p] + (ptrdiff_t)first * dst_linesize[p], src[p] + (ptrdiff_t)first * src_linesize[p],
+                                  dst_linesize[p], src_linesize[p], width[p], last - first};
+        }
+    }
+    if (bands == 1) {
+        copy_band(local);
+        return;
+    }
+    pthread_mutex_lock(&pool->lock);
+    pool->pending = pool->started;
+    pool->generation++;
+    pthread_cond_broadcast(&pool->wake);
+    pthread_mutex_unlock(&pool->lock);
+    copy_band(pool->bands[0]);
+    pthread_mutex_lock(&pool->lock);
+    while (pool->pending > 0) pthread_cond_wait(&pool->done, &pool->lock);
+    pthread_mutex_unlock(&pool->lock);
+}
+
 static int copy_picture(va_handle *h, const AVFrame *frame, uint8_t *y, uint8_t *u, uint8_t *v)
 {
     int w = h->info.width, hh = h->info.height, cw = (w + 1) / 2, ch = (hh + 1) / 2;
     int yuv420 = frame->format == AV_PIX_FMT_YUV420P || frame->format == AV_PIX_FMT_YUVJ420P;
     if (yuv420 && frame->width == w && frame->height == hh) {
-        av_image_copy_plane(y, w, frame->data[0], frame->linesize[0], w, hh);
-        av_image_copy_plane(u, cw, frame->data[1], frame->linesize[1], cw, ch);
-        av_image_copy_plane(v, cw, frame->data[2], frame->linesize[2], cw, ch);
+        uint8_t *const dst[3] = {y, u, v};
+        const int dst_linesize[3] = {w, cw, cw}, widths[3] = {w, cw, cw}, rows[3] = {hh, ch, ch};
+        copy_planes(h, dst, dst_linesize, frame->data, frame->linesize, widths, rows);
         return 0;
     }
     h->sws = sws_getCachedContext(h->sws, frame->width, frame->height, frame->format, w, hh,
@@ -522,5 +649,6 @@ void va_close(va_handle *h)
     swr_free(&h->swr);
     if (h->fifo) av_audio_fifo_free(h->fifo);
     free(h->abuf);
+    stop_copiers(h->copiers);
     free(h);
 }
