@@ -35,7 +35,8 @@ sealed class RunningApp : IDisposable
         };
         foreach (string argument in (string[])["--verbose", "--data-dir", folder.Combine("data"), .. extra]) start.ArgumentList.Add(argument);
         browser?.ApplyTo(start);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        if (environment is not null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("vantage did not start");
         var app = new RunningApp(process);
         process.ErrorDataReceived += (_, e) =>

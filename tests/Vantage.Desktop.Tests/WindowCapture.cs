@@ -32,9 +32,7 @@ static class WindowCapture
     }
 
     /// <summary>Clicks the left button at a point of the window (pixels from its top-left corner), held for 150 ms.</summary>
-    public static Task ClickAsync(int pid, string title, int x, int y) => RunAsync("xdotool",
-        ["search", "--sync", "--pid", $"{pid}", "--name", $"^{title}$", "windowfocus", "--sync", "%1",
-         "mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"]);
+    public static Task ClickAsync(int pid, string title, int x, int y) => RunAsync("xdotool", ClickArguments(pid, title, x, y));
 
     /// <summary>
     /// Starts a left click at a point of this process's own window, held 150 ms, then moves the pointer
@@ -43,12 +41,15 @@ static class WindowCapture
     public static Process StartClickInOwnWindow(int x, int y, string title)
     {
         var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string a in new[] { "search", "--sync", "--pid", $"{Environment.ProcessId}", "--name", $"^{title}$", "windowfocus", "--sync", "%1",
-                     "mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-                     "sleep", "0.1", "mousemove", "--window", "%1", "5", "5" })
+        foreach (string a in (string[])[.. ClickArguments(Environment.ProcessId, title, x, y), "sleep", "0.1", "mousemove", "--window", "%1", "5", "5"])
             xdotool.ArgumentList.Add(a);
         return Process.Start(xdotool) ?? throw new InvalidOperationException("xdotool did not start");
     }
+
+    // Focus the window, move to the point, hold the left button 150 ms.
+    static string[] ClickArguments(int pid, string title, int x, int y) =>
+        ["search", "--sync", "--pid", $"{pid}", "--name", $"^{title}$", "windowfocus", "--sync", "%1",
+         "mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"];
 
     static async Task<string> RunAsync(string tool, string[] arguments)
     {
