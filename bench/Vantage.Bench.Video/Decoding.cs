@@ -8,8 +8,12 @@ namespace Vantage.Bench.Video;
 /// <summary>The decode and upload measurements, off the scenes: the shim alone, the texture hand-over alone, and both through the engine player.</summary>
 static partial class Decoding
 {
-    /// <summary>Opens the clip with the engine player's decoding handle and reads every picture into caller-owned planes; seconds of reading and pictures.</summary>
-    public static (double seconds, long frames) Shim(string clip)
+    /// <summary>
+    /// Opens the clip with the engine player's decoding handle and reads every picture, lent as the
+    /// engine player takes them (<paramref name="lend"/>) or copied into caller-owned planes; seconds
+    /// of reading and pictures.
+    /// </summary>
+    public static (double seconds, long frames) Shim(string clip, bool lend)
     {
         using var av = VantageAv.Create();
         if (!av.Open(clip, network: false)) throw new InvalidOperationException("bench: the shim could not open the clip: " + av.LastError);
@@ -20,7 +24,18 @@ static partial class Decoding
         long start = Stopwatch.GetTimestamp();
         long frames = 0;
         int result;
-        while ((result = av.ReadVideo(frame.Y, frame.U, frame.V, out _)) > 0) frames++;
+        if (lend)
+        {
+            while ((result = av.LendVideo(out var lent)) > 0)
+            {
+                frames++;
+                VantageAv.ReturnVideo(lent.Lease);
+            }
+        }
+        else
+        {
+            while ((result = av.ReadVideo(frame.Y.Span, frame.U.Span, frame.V.Span, out _)) > 0) frames++;
+        }
         if (result < 0) throw new InvalidOperationException("bench: the shim failed to decode: " + av.LastError);
         return (Stopwatch.GetElapsedTime(start).TotalSeconds, frames);
     }
@@ -36,7 +51,7 @@ static partial class Decoding
         while (frames.Count < count)
         {
             var frame = new DecodedPicture(info.Width, info.Height);
-            if (av.ReadVideo(frame.Y, frame.U, frame.V, out frame.PtsUs) <= 0) break;
+            if (av.ReadVideo(frame.Y.Span, frame.U.Span, frame.V.Span, out frame.PtsUs) <= 0) break;
             frames.Add(frame);
         }
         return frames;
@@ -75,9 +90,9 @@ static partial class Decoding
         }
         void Copy(DecodedPicture f)
         {
-            planes[0].SetPixelData(f.Y);
-            planes[1].SetPixelData(f.U);
-            planes[2].SetPixelData(f.V);
+            planes[0].SetPixelData(f.Y.Span);
+            planes[1].SetPixelData(f.U.Span);
+            planes[2].SetPixelData(f.V.Span);
             Upload();
         }
         double Time(Action<DecodedPicture> way)
@@ -155,9 +170,9 @@ static partial class Decoding
 /// <summary>One decoded I420 picture in arrays of the clip's plane sizes, with its time.</summary>
 sealed class DecodedPicture(int width, int height)
 {
-    public byte[] Y = new byte[width * height];
-    public byte[] U = new byte[(width + 1) / 2 * ((height + 1) / 2)];
-    public byte[] V = new byte[(width + 1) / 2 * ((height + 1) / 2)];
+    public Memory<byte> Y = new byte[width * height];
+    public Memory<byte> U = new byte[(width + 1) / 2 * ((height + 1) / 2)];
+    public Memory<byte> V = new byte[(width + 1) / 2 * ((height + 1) / 2)];
 
     /// <summary>Microseconds from the clip's start.</summary>
     public long PtsUs;

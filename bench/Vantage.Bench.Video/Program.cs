@@ -91,24 +91,31 @@ static class Program
 
     static void Decode(Options options, string clip, Action<string, double, double, bool> Report)
     {
-        // 1. The shim decoding into caller planes against ffmpeg decoding to nothing, rounds alternating.
-        Console.WriteLine("decoding the clip, shim into planes and ffmpeg -f null, alternating...");
-        var shim = new List<double>();
+        // 1. The shim decoding (its pictures lent, as the engine player takes them, and copied into
+        // caller planes) against ffmpeg decoding to nothing, rounds alternating.
+        Console.WriteLine("decoding the clip, shim lending, shim into caller planes and ffmpeg -f null, alternating...");
+        var lent = new List<double>();
+        var copied = new List<double>();
         var ffmpeg = new List<double>();
-        long shimFrames = 0, ffmpegFrames = 0;
+        long lentFrames = 0, copiedFrames = 0, ffmpegFrames = 0;
         for (int round = 0; round < options.Rounds; round++)
         {
             var (fs, ff) = Clips.FfmpegNullDecode(clip);
             ffmpeg.Add(ff / fs);
             ffmpegFrames = ff;
-            var (ss, sf) = Decoding.Shim(clip);
-            shim.Add(sf / ss);
-            shimFrames = sf;
+            var (ls, lf) = Decoding.Shim(clip, lend: true);
+            lent.Add(lf / ls);
+            lentFrames = lf;
+            var (cs, cf) = Decoding.Shim(clip, lend: false);
+            copied.Add(cf / cs);
+            copiedFrames = cf;
         }
-        double shimRate = Decoding.Median(shim), ffmpegRate = Decoding.Median(ffmpeg);
+        double lentRate = Decoding.Median(lent), copiedRate = Decoding.Median(copied), ffmpegRate = Decoding.Median(ffmpeg);
         Console.WriteLine($"  ffmpeg -benchmark -an -f null  {ffmpegRate,8:F1} fps ({ffmpegFrames} frames)");
-        Console.WriteLine($"  shim into caller planes        {shimRate,8:F1} fps ({shimFrames} frames)");
-        Report("shim decode / ffmpeg -f null", shimRate / ffmpegRate, 0.9, false);
+        Console.WriteLine($"  shim, pictures lent            {lentRate,8:F1} fps ({lentFrames} frames)");
+        Console.WriteLine($"  shim into caller planes        {copiedRate,8:F1} fps ({copiedFrames} frames)");
+        Report("shim decode, pictures lent / ffmpeg -f null", lentRate / ffmpegRate, 0.9, false);
+        Report("shim decode into caller planes / ffmpeg -f null", copiedRate / ffmpegRate, double.NaN, false);
 
         // 2. Swapping decoded planes into the textures against copying them in, each followed by the same GPU update.
         Console.WriteLine($"uploading {DecodedFrames} decoded frames round and round, {SwapFrames} per round, swap and copy alternating...");

@@ -452,20 +452,17 @@ static int copy_picture(va_handle *h, const AVFrame *frame, uint8_t *y, uint8_t 
     return 0;
 }
 
-static int show(va_handle *h, AVFrame *frame, uint8_t *y, uint8_t *u, uint8_t *v, int64_t *pts_us)
+static int64_t picture_time(va_handle *h, const AVFrame *frame)
 {
     int64_t pts = frame->best_effort_timestamp;
     int64_t micros = pts != AV_NOPTS_VALUE ? to_micros(h, pts, h->vindex)
                                            : h->last_pts_us + (int64_t)(1000000 / h->info.frame_rate);
-    int ret = copy_picture(h, frame, y, u, v);
-    av_frame_unref(frame);
-    if (ret < 0) return VA_ERROR;
     h->last_pts_us = micros;
-    *pts_us = micros;
-    return VA_FRAME;
+    return micros;
 }
 
-int32_t va_read_video(va_handle *h, uint8_t *y, uint8_t *u, uint8_t *v, int64_t *pts_us)
+/* The next picture to show, in h->frame or h->held: VA_FRAME, VA_END or VA_ERROR. */
+static int next_picture(va_handle *h, AVFrame **picture)
 {
     if (!h->vdec) {
         set_error(h, "not open");
@@ -485,13 +482,15 @@ int32_t va_read_video(va_handle *h, uint8_t *y, uint8_t *u, uint8_t *v, int64_t 
             }
             h->skip_until_us = -1;
             av_frame_unref(h->held);
-            return show(h, h->frame, y, u, v, pts_us);
+            *picture = h->frame;
+            return VA_FRAME;
         }
         if (ret == AVERROR_EOF) {
             /* A target past the last picture lands on the last one. */
             if (h->skip_until_us >= 0 && h->held->buf[0]) {
                 h->skip_until_us = -1;
-                return show(h, h->held, y, u, v, pts_us);
+                *picture = h->held;
+                return VA_FRAME;
             }
             return VA_END;
         }
@@ -528,6 +527,63 @@ int32_t va_read_video(va_handle *h, uint8_t *y, uint8_t *u, uint8_t *v, int64_t 
         }
         av_packet_unref(h->pkt);
     }
+}
+
+int32_t va_read_video(va_handle *h, uint8_t *y, uint8_t *u, uint8_t *v, int64_t *pts_us)
+{
+    AVFrame *frame;
+    int result = next_picture(h, &frame);
+    if (result != VA_FRAME) return result;
+    int64_t micros = picture_time(h, frame);
+    int ret = copy_picture(h, frame, y, u, v);
+    av_frame_unref(frame);
+    if (ret < 0) return VA_ERROR;
+    *pts_us = micros;
+    return VA_FRAME;
+}
+
+int32_t va_lend_video(va_handle *h, va_picture *out)
+{
+    AVFrame *frame;
+    int result = next_picture(h, &frame);
+    if (result != VA_FRAME) return result;
+    int w = h->info.width, hh = h->info.height, cw = (w + 1) / 2;
+    AVFrame *lent = av_frame_alloc();
+    if (!lent) {
+        av_frame_unref(frame);
+        set_error(h, "out of memory");
+        return VA_ERROR;
+    }
+    int64_t micros = picture_time(h, frame);
+    int yuv420 = frame->format == AV_PIX_FMT_YUV420P || frame->format == AV_PIX_FMT_YUVJ420P;
+    if (yuv420 && frame->width == w && frame->height == hh && frame->linesize[0] == w
+        && frame->linesize[1] == cw && frame->linesize[2] == cw) {
+        /* The decoder's own picture, rows already packed: lent as it is. */
+        av_frame_move_ref(lent, frame);
+    } else {
+        /* Padded rows or another format: copied once into a packed picture of our own. */
+        lent->format = AV_PIX_FMT_YUV420P;
+        lent->width = w;
+        lent->height = hh;
+        int ret = av_frame_get_buffer(lent, 1);
+        if (ret < 0 || copy_picture(h, frame, lent->data[0], lent->data[1], lent->data[2]) < 0) {
+            if (ret < 0) set_av_error(h, "picture buffer", ret);
+            av_frame_unref(frame);
+            av_frame_free(&lent);
+            return VA_ERROR;
+        }
+        av_frame_unref(frame);
+    }
+    for (int p = 0; p < 3; p++) out->planes[p] = lent->data[p];
+    out->pts_us = micros;
+    out->lease = lent;
+    return VA_FRAME;
+}
+
+void va_return_video(void *lease)
+{
+    AVFrame *lent = lease;
+    av_frame_free(&lent);
 }
 
 int32_t va_read_audio(va_handle *h, float *samples, int32_t max_frames, int64_t *pts_us)

@@ -1,7 +1,8 @@
 /* vantage_av: a small decoding interface over FFmpeg 5.1 for the player's engine video player.
  *
  * One handle is used by one thread at a time; only va_interrupt may be called from another
- * thread, to make a blocked open or read give up. Planes are owned by the caller. */
+ * thread, to make a blocked open or read give up. Planes given to va_read_video are owned by the
+ * caller; pictures lent by va_lend_video stay the library's until va_return_video. */
 #ifndef VANTAGE_AV_H
 #define VANTAGE_AV_H
 
@@ -58,6 +59,21 @@ VA_API void va_enable_audio(va_handle *h, int32_t enabled);
 /* Decodes the next picture into I420 planes of width x height, (width+1)/2 x (height+1)/2, rows
  * packed. pts_us gets its time in microseconds from the clip's start. */
 VA_API int32_t va_read_video(va_handle *h, uint8_t *y, uint8_t *u, uint8_t *v, int64_t *pts_us);
+
+/* A decoded picture lent to the caller: I420 planes with rows packed as for va_read_video. */
+typedef struct va_picture {
+    uint8_t *planes[3];
+    int64_t pts_us;
+    void *lease; /* for va_return_video */
+} va_picture;
+
+/* As va_read_video, but lends the decoder's own picture instead of copying it out (a copy only when
+ * its rows are padded or its format is not I420). Its planes stay valid and unchanged until the
+ * lease goes back by va_return_video, which every lent picture needs, also after va_close. */
+VA_API int32_t va_lend_video(va_handle *h, va_picture *out);
+
+/* Gives a lent picture back; any thread, before or after va_close of its handle. */
+VA_API void va_return_video(void *lease);
 
 /* Takes up to max_frames decoded stereo sample frames; pts_us gets the time of the first one.
  * Returns the sample frames written (0 when none are waiting). */

@@ -336,17 +336,21 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
     }
 
     [Fact]
-    public void A_closed_player_gives_every_buffer_back_and_the_next_player_of_its_size_plays_in_them()
+    public void A_closed_player_gives_every_picture_and_buffer_back_and_the_next_player_of_its_size_reuses_them()
     {
         using var run = new Run(clips.Root);
         var pool = VideoFrameHandover.Of(run.Host.World).Pool;
-        run.Player.Open(clips.Bt709, loop: false, autoPlay: true);
-        run.Until(() => run.Player.frame >= 20, "twenty frames");
-        var shown = run.Player.planes.ToArray();
-        var (width, height) = (run.Player.width, run.Player.height);
-        EngineObject.Destroy(run.Player.SceneObject);
-        // The textures' planes come back at once, the decoder's as its thread ends.
-        run.Until(() => pool.Count == pool.Allocated, $"all {pool.Allocated} sets back, {pool.Count} are");
+        var first = run.Player;
+        first.Open(clips.Bt709, loop: false, autoPlay: true);
+        run.Until(() => first.frame >= 20, "twenty frames");
+        // The textures show the decoder's own pictures, a few more wait decoded.
+        Assert.InRange(first.picturesLent, 1, FfmpegDecodeSession.QueueDepth + 2);
+        var shown = first.planes.ToArray();
+        var (width, height) = (first.width, first.height);
+        EngineObject.Destroy(first.SceneObject);
+        // The textures' first planes came back at their first picture, the pictures go back to the
+        // library at once (the textures') or as the decode thread ends (those waiting).
+        run.Until(() => pool.Count == pool.Allocated && first.picturesLent == 0, $"all {pool.Allocated} sets back, {pool.Count} are; {first.picturesLent} pictures lent");
         Assert.All(shown, t => Assert.True(t.IsDestroyed && t.PixelData.Length == 1, t.ToString()));
         // What came back, looked at and put back as it was.
         var sets = Enumerable.Range(0, pool.Count).Select(_ => pool.Rent(VideoPixelFormat.I420, width, height)).ToList();
@@ -358,8 +362,11 @@ public class FfmpegVideoPlayerTests(VideoTestClips clips) : IClassFixture<VideoT
         next.allowedLocalRoots = [clips.Root];
         next.Open(clips.Bt709, loop: false, autoPlay: true);
         run.Until(() => next.frame >= 20, "twenty frames of the next player");
-        Assert.Contains(Address(next.planes[0]), givenBack);
-        Assert.True(pool.Reused - reused >= Math.Min(allocated, 4), $"{pool.Reused - reused} sets reused of {allocated}");
+        // Its textures were made of the set waiting; from the first picture on they show lent ones,
+        // and the set is back in the pool.
+        Assert.True(pool.Reused - reused >= 1 && pool.Allocated == allocated, $"{pool.Reused - reused} sets reused, {pool.Allocated - allocated} allocated");
+        Assert.DoesNotContain(Address(next.planes[0]), givenBack);
+        Assert.Equal(pool.Allocated, pool.Count);
         AssertSecond(next, 0);
     }
 

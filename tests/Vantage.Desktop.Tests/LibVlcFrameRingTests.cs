@@ -24,7 +24,7 @@ public class LibVlcFrameRingTests
         var frame = ring.TakeNext(out int passedOver);
         if (frame is null) return "-";
         ring.Release(frame);
-        return passedOver > 0 ? $"{frame.Planes[0][0]}+{passedOver}" : $"{frame.Planes[0][0]}";
+        return passedOver > 0 ? $"{frame.Planes[0].Span[0]}+{passedOver}" : $"{frame.Planes[0].Span[0]}";
     }
 
     [Theory]

@@ -246,7 +246,7 @@ public sealed class RenderingTests : IDisposable
 
         // A swap adopts the caller's array, hands back the old one and counts as a change.
         byte[] frame = [7, 8, 9];
-        byte[] old = t.SwapPixelData(frame);
+        var old = t.SwapPixelData(frame);
         Assert.Equal((3, 3), (old.Length, t.Version));
         frame[0] = 1;
         Assert.Equal(1, t.PixelData[0]);

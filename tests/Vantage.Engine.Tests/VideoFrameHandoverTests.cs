@@ -26,7 +26,7 @@ public sealed class VideoFrameHandoverTests
     static VideoFrameBuffer Frame(int width, int height, byte y)
     {
         var frame = new VideoFrameBuffer(VideoPixelFormat.I420, width, height);
-        frame.Planes[0].AsSpan().Fill(y);
+        frame.Planes[0].Span.Fill(y);
         return frame;
     }
 
@@ -41,7 +41,7 @@ public sealed class VideoFrameHandoverTests
         handover.Add(source);
 
         var (first, second) = (Frame(64, 32, 10), Frame(64, 32, 20));
-        byte[] secondY = second.Planes[0];
+        var secondY = second.Planes[0];
         source.ready.Enqueue(first);
         source.ready.Enqueue(second);
         host.Step();
@@ -56,8 +56,8 @@ public sealed class VideoFrameHandoverTests
         host.Step();
         Assert.Same(planes, source.textures.Current);
         Assert.Equal(10, planes[0].GetPixel(0, 0).r);
-        Assert.Same(secondY, first.Planes[0]);
-        Assert.NotSame(secondY, second.Planes[0]);
+        Assert.Equal(secondY, first.Planes[0]);
+        Assert.NotEqual(secondY, second.Planes[0]);
 
         // Nothing new: the picture stays.
         host.Step();

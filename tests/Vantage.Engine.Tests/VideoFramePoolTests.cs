@@ -7,7 +7,7 @@ public sealed class VideoFramePoolTests
 {
     const VideoPixelFormat I420 = VideoPixelFormat.I420;
 
-    static bool Holds(Texture2D texture, byte[] array) => Unsafe.AreSame(ref MemoryMarshal.GetReference(texture.PixelData), ref array[0]);
+    static bool Holds(Texture2D texture, Memory<byte> plane) => Unsafe.AreSame(ref MemoryMarshal.GetReference(texture.PixelData), ref MemoryMarshal.GetReference(plane.Span));
 
     [Fact]
     public void A_second_player_of_the_size_gets_the_first_ones_planes_and_one_of_another_size_does_not()
@@ -16,10 +16,10 @@ public sealed class VideoFramePoolTests
         // The first player shows a frame and closes.
         var set = new VideoTextureSet { Pool = pool };
         var frame = new VideoFrameBuffer(I420, 64, 32, pool);
-        byte[] frameY = frame.Planes[0];
+        var frameY = frame.Planes[0];
         set.Show(frame);
         var textures = set.Current.ToArray();
-        byte[] textureY = frame.Planes[0];
+        var textureY = frame.Planes[0];
         frame.ReturnTo(pool);
         set.Dispose();
         Assert.Equal((2, 2L, 0L), (pool.Count, pool.Allocated, pool.Reused));
@@ -31,7 +31,7 @@ public sealed class VideoFramePoolTests
         var nextFrame = new VideoFrameBuffer(I420, 64, 32, pool);
         next.Show(nextFrame);
         Assert.Equal((0, 2L, 2L), (pool.Count, pool.Allocated, pool.Reused));
-        Assert.True(Holds(next.Current[0], frameY) && nextFrame.Planes[0] == textureY || Holds(next.Current[0], textureY) && nextFrame.Planes[0] == frameY);
+        Assert.True(Holds(next.Current[0], frameY) && nextFrame.Planes[0].Equals(textureY) || Holds(next.Current[0], textureY) && nextFrame.Planes[0].Equals(frameY));
 
         // Another size: new planes, and the set of the old size waiting is dropped.
         nextFrame.ReturnTo(pool);
@@ -60,5 +60,50 @@ public sealed class VideoFramePoolTests
         // A decoder thread ending after its world gives back into nothing.
         worldPool.Return(I420, 16, 16, VideoFramePool.NewPlanes(I420, 16, 16));
         Assert.Equal(0, worldPool.Count);
+    }
+
+    sealed class CountedLease(string name, List<string> log) : IDisposable
+    {
+        public void Dispose() => log.Add(name);
+    }
+
+    static VideoFrameBuffer Lent(string name, List<string> log, out Memory<byte> y)
+    {
+        var frame = VideoFrameBuffer.ForLending(I420, 16, 16);
+        y = new byte[16 * 16];
+        frame.Lend([y, new byte[64], new byte[64]], new CountedLease(name, log));
+        return frame;
+    }
+
+    [Fact]
+    public void A_lent_picture_stays_with_the_textures_until_the_next_one_or_their_end_and_then_goes_back_once()
+    {
+        var pool = new VideoFramePool();
+        var set = new VideoTextureSet { Pool = pool };
+        var given = new List<string>();
+
+        // The first lent picture: its buffer comes back with the textures' own arrays, which go to the pool.
+        var a = Lent("a", given, out var aY);
+        set.Show(a);
+        Assert.True(Holds(set.Current[0], aY));
+        Assert.Null(a.Lease);
+        a.Release(pool);
+        Assert.Equal((1, 0), (pool.Count, given.Count));
+
+        // The next one: the buffer brings the first picture and its lease back, given back once.
+        var b = Lent("b", given, out var bY);
+        set.Show(b);
+        Assert.True(Holds(set.Current[0], bY));
+        b.Release(pool);
+        b.Release(pool);
+        Assert.Equal(["a"], given);
+        Assert.True(b.Planes.All(p => p.IsEmpty));
+
+        // The textures' end gives back what they show, and nothing lent goes into the pool.
+        var textures = set.Current.ToArray();
+        set.Dispose();
+        Assert.Equal(["a", "b"], given);
+        Assert.Equal(1, pool.Count);
+        Assert.All(textures, t => Assert.Equal(1, t.PixelData.Length));
     }
 }

@@ -1,12 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// The decode thread of one opened clip: it owns the library handle (open, reads, seeks and close
-/// all happen on it) and keeps up to <see cref="QueueDepth"/> pictures ahead in pooled frame buffers (the
-/// hand-over swaps their planes with the textures', and the buffers come back here).
+/// all happen on it) and keeps up to <see cref="QueueDepth"/> pictures ahead, each the library's own
+/// decoded picture lent in a frame buffer (the hand-over swaps its planes into the textures, and
+/// the buffer comes back here with what the textures held before, which is then given back: a
+/// picture to the library, arrays to the world's frame pool). Copying each 4K picture out of the
+/// decoder would cost some 10 % of the decoding.
 /// The main thread takes pictures, gives buffers back and asks for seeks; <see cref="Stop"/>
 /// interrupts blocked I/O and returns at once, and the thread closes the handle on its way out,
-/// giving every buffer to the world's frame pool (buffers given back later go there directly).
+/// giving back every picture still waiting (lent pictures outlive the handle).
 /// </summary>
 sealed class FfmpegDecodeSession
 {
@@ -21,11 +26,13 @@ sealed class FfmpegDecodeSession
     readonly object gate = new();
     readonly Queue<VideoFrameBuffer> ready = new();
     readonly Stack<VideoFrameBuffer> pool = new();
+    readonly Stack<LentPicture> pictures = new();
     readonly Queue<DecodedAudioBlock> audio = new();
     readonly string source;
     readonly bool network, decodeAudio;
     readonly TimeProvider clock;
     readonly VideoFramePool? frames;
+    readonly StrongBox<int>? lentCount;
     readonly Thread thread;
     VantageAv? av;
     VantageAv.Native.Info info;
@@ -36,9 +43,10 @@ sealed class FfmpegDecodeSession
     long seekTargetUs = -1;
     long readSince = long.MinValue;
 
-    public FfmpegDecodeSession(string source, bool network, bool decodeAudio, TimeProvider clock, VideoFramePool? frames = null)
+    /// <summary><paramref name="lentCount"/> counts the pictures lent and not yet given back.</summary>
+    public FfmpegDecodeSession(string source, bool network, bool decodeAudio, TimeProvider clock, VideoFramePool? frames = null, StrongBox<int>? lentCount = null)
     {
-        (this.source, this.network, this.decodeAudio, this.clock, this.frames) = (source, network, decodeAudio, clock, frames);
+        (this.source, this.network, this.decodeAudio, this.clock, this.frames, this.lentCount) = (source, network, decodeAudio, clock, frames, lentCount);
         thread = new Thread(Run) { IsBackground = true, Name = "vantage-decode" };
     }
 
@@ -80,12 +88,13 @@ sealed class FfmpegDecodeSession
         }
     }
 
+    /// <summary>Takes a buffer back and gives up what it holds (a lent picture, or the textures' first arrays).</summary>
     public void Recycle(VideoFrameBuffer buffer)
     {
+        buffer.Release(frames);
         lock (gate)
         {
-            if (ended) buffer.ReturnTo(frames);
-            else pool.Push(buffer);
+            if (!ended) pool.Push(buffer);
         }
     }
 
@@ -118,7 +127,7 @@ sealed class FfmpegDecodeSession
             serial++;
             seekTargetUs = Math.Max(0, targetUs);
             endSerial = -1;
-            while (ready.Count > 0) pool.Push(ready.Dequeue());
+            while (ready.Count > 0) Discard(ready.Dequeue());
             audio.Clear();
             audioFrames = 0;
             Monitor.PulseAll(gate);
@@ -193,10 +202,11 @@ sealed class FfmpegDecodeSession
             lock (gate)
             {
                 av = null;
-                // Nothing decodes into them any more.
+                // Waiting pictures go back to the library; those the textures hold follow when they let go.
                 ended = true;
-                while (ready.Count > 0) ready.Dequeue().ReturnTo(frames);
-                while (pool.Count > 0) pool.Pop().ReturnTo(frames);
+                while (ready.Count > 0) ready.Dequeue().Release(frames);
+                pool.Clear();
+                pictures.Clear();
             }
             handle?.Dispose();
         }
@@ -224,25 +234,32 @@ sealed class FfmpegDecodeSession
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
-            buffer ??= new VideoFrameBuffer(VideoPixelFormat.I420, facts.Width, facts.Height, frames);
+            buffer ??= VideoFrameBuffer.ForLending(VideoPixelFormat.I420, facts.Width, facts.Height);
             Volatile.Write(ref readSince, clock.GetTimestamp());
-            int result = handle.ReadVideo(buffer.Planes[0], buffer.Planes[1], buffer.Planes[2], out long ptsUs);
+            int result = handle.LendVideo(out var lent);
             Volatile.Write(ref readSince, long.MinValue);
+            if (result > 0)
+            {
+                LentPicture picture;
+                lock (gate) picture = pictures.Count > 0 ? pictures.Pop() : new LentPicture(Reuse, lentCount);
+                picture.Hold(lent, facts.Width, facts.Height);
+                buffer.Lend(picture.Planes, picture);
+                buffer.TimeMs = lent.PtsUs / 1000.0;
+            }
             if (decodeAudio) PullAudio(handle, audioScratch, generation);
             lock (gate)
             {
                 if (stopping)
                 {
-                    pool.Push(buffer);
+                    Discard(buffer);
                     return;
                 }
                 if (result > 0 && generation == serial)
                 {
-                    buffer.TimeMs = ptsUs / 1000.0;
                     ready.Enqueue(buffer);
                     continue;
                 }
-                pool.Push(buffer);
+                Discard(buffer);
                 if (result == 0 && generation == serial) endSerial = generation;
             }
             if (result < 0)
@@ -250,6 +267,21 @@ sealed class FfmpegDecodeSession
                 Fail(VideoErrorCode.DecodeFailed, handle.LastError);
                 return;
             }
+        }
+    }
+
+    // A picture nobody will show: given back, its buffer kept for the next one (under the gate).
+    void Discard(VideoFrameBuffer buffer)
+    {
+        buffer.Release(frames);
+        pool.Push(buffer);
+    }
+
+    void Reuse(LentPicture picture)
+    {
+        lock (gate)
+        {
+            if (!ended) pictures.Push(picture);
         }
     }
 

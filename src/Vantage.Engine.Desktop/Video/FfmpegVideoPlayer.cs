@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantage.Engine.Desktop;
 
 /// <summary>
@@ -165,6 +167,10 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     public long decodedFrames { get; private set; }
     public long presentedFrames { get; private set; }
+
+    /// <summary>Decoded pictures of this player's clips not yet given back to the library (they outlive a closed clip until its textures let go).</summary>
+    internal int picturesLent => Volatile.Read(ref lentPictures.Value);
+    readonly StrongBox<int> lentPictures = new();
     public long droppedFrames { get; private set; }
 
     public event Action? metadataReady;
@@ -203,7 +209,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
             return;
         }
         bool withSound = sound is not null;
-        session = new FfmpegDecodeSession(path ?? url!.AbsoluteUri, path is null, withSound, World.Time.Clock, Handover().Pool);
+        session = new FfmpegDecodeSession(path ?? url!.AbsoluteUri, path is null, withSound, World.Time.Clock, Handover().Pool, lentPictures);
         session.Start();
         if (withSound)
         {

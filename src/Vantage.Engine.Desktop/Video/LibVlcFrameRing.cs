@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Vantage.Engine.Desktop;
@@ -54,7 +55,8 @@ sealed class LibVlcFrameRing
             var slot = slots[index];
             slot.State = SlotState.Writing;
             var target = (IntPtr*)planes;
-            for (int p = 0; p < 3; p++) target[p] = Marshal.UnsafeAddrOfPinnedArrayElement(slot.Buffer.Planes[p], 0);
+            // The ring's planes are pinned arrays (it never holds lent pictures), so their addresses stay put.
+            for (int p = 0; p < 3; p++) target[p] = (IntPtr)Unsafe.AsPointer(ref MemoryMarshal.GetReference(slot.Buffer.Planes[p].Span));
             return index + 1;
         }
     }

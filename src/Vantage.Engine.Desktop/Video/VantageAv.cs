@@ -64,7 +64,7 @@ sealed partial class VantageAv : IDisposable
     public void EnableAudio(bool enabled) => Native.va_enable_audio(handle, enabled ? 1 : 0);
 
     /// <summary>1: a picture, with its time in microseconds; 0: the end; -1: a failure.</summary>
-    public unsafe int ReadVideo(byte[] y, byte[] u, byte[] v, out long ptsUs)
+    public unsafe int ReadVideo(Span<byte> y, Span<byte> u, Span<byte> v, out long ptsUs)
     {
         fixed (byte* py = y, pu = u, pv = v)
         {
@@ -73,6 +73,24 @@ sealed partial class VantageAv : IDisposable
             ptsUs = pts;
             return result;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="ReadVideo"/>, but the library lends its own decoded picture instead of copying
+    /// it out: its planes stay valid until <see cref="ReturnVideo"/> gives the lease back.
+    /// </summary>
+    public unsafe int LendVideo(out Native.Picture picture)
+    {
+        Native.Picture lent;
+        int result = Native.va_lend_video(handle, &lent);
+        picture = result > 0 ? lent : default;
+        return result;
+    }
+
+    /// <summary>Gives a lent picture back; any thread, also after <see cref="Dispose"/>.</summary>
+    public static void ReturnVideo(IntPtr lease)
+    {
+        if (lease != IntPtr.Zero) Native.va_return_video(lease);
     }
 
     /// <summary>Sample frames (interleaved stereo floats) written into <paramref name="samples"/>.</summary>
@@ -140,6 +158,17 @@ sealed partial class VantageAv : IDisposable
             public int AudioRate;
         }
 
+        /// <summary>A picture lent by the library: I420 planes, rows packed.</summary>
+        [StructLayout(LayoutKind.Sequential)]
+        public struct Picture
+        {
+            public IntPtr Y;
+            public IntPtr U;
+            public IntPtr V;
+            public long PtsUs;
+            public IntPtr Lease;
+        }
+
         [LibraryImport(Library)]
         public static partial IntPtr va_create();
 
@@ -154,6 +183,12 @@ sealed partial class VantageAv : IDisposable
 
         [LibraryImport(Library)]
         public static partial int va_read_video(IntPtr h, byte* y, byte* u, byte* v, long* ptsUs);
+
+        [LibraryImport(Library)]
+        public static partial int va_lend_video(IntPtr h, Picture* picture);
+
+        [LibraryImport(Library)]
+        public static partial void va_return_video(IntPtr lease);
 
         [LibraryImport(Library)]
         public static partial int va_read_audio(IntPtr h, float* samples, int maxFrames, long* ptsUs);

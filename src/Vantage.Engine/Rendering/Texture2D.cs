@@ -7,7 +7,8 @@ namespace Vantage.Engine;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
-    byte[] pixels;
+    // An array of our own, or a video decoder's lent picture (read only).
+    Memory<byte> pixels;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false, string name = "Texture")
     {
@@ -58,28 +59,28 @@ public sealed class Texture2D : EngineObject
 
     public static int BytesPerPixel(TextureFormat format) => format == TextureFormat.R8 ? 1 : 4;
 
-    /// <summary>The pixel bytes, top row first; write into them, then <see cref="Apply"/>.</summary>
-    public Span<byte> PixelData => pixels;
+    /// <summary>The pixel bytes, top row first; write into them, then <see cref="Apply"/> (never into a video texture's).</summary>
+    public Span<byte> PixelData => pixels.Span;
 
     /// <summary>Copies <paramref name="data"/> (exactly one frame of bytes) in and applies it.</summary>
     public void SetPixelData(ReadOnlySpan<byte> data)
     {
         if (data.Length != pixels.Length)
             throw new ArgumentException($"Texture2D.SetPixelData: {data.Length} bytes for a {Width}x{Height} {Format} texture of {pixels.Length}", nameof(data));
-        data.CopyTo(pixels);
+        data.CopyTo(pixels.Span);
         Apply();
     }
 
     /// <summary>
-    /// Adopts <paramref name="data"/> (exactly one frame of bytes) as the pixels without a copy and
-    /// returns the array it replaces, so a video player can rotate its frame buffers through the texture.
+    /// Adopts <paramref name="data"/> (exactly one frame of bytes: an array, or a decoder's lent
+    /// picture kept valid while the texture holds it) as the pixels without a copy and returns the
+    /// memory it replaces, so a video player can rotate its frame buffers through the texture.
     /// </summary>
-    public byte[] SwapPixelData(byte[] data)
+    public Memory<byte> SwapPixelData(Memory<byte> data)
     {
-        ArgumentNullException.ThrowIfNull(data);
         if (data.Length != pixels.Length)
             throw new ArgumentException($"Texture2D.SwapPixelData: {data.Length} bytes for a {Width}x{Height} {Format} texture of {pixels.Length}", nameof(data));
-        byte[] previous = pixels;
+        var previous = pixels;
         pixels = data;
         Apply();
         return previous;
@@ -87,9 +88,9 @@ public sealed class Texture2D : EngineObject
 
     // Hands the pixels of a texture being destroyed back to a video pool: the texture keeps one black
     // pixel, so a renderer that still draws it reads nothing the next player writes.
-    internal byte[] DetachPixelData()
+    internal Memory<byte> DetachPixelData()
     {
-        byte[] previous = pixels;
+        var previous = pixels;
         Width = Height = 1;
         pixels = new byte[BytesPerPixel(Format)];
         Version++;
@@ -100,6 +101,7 @@ public sealed class Texture2D : EngineObject
     public Color32 GetPixel(int x, int row)
     {
         int i = Index(x, row);
+        var pixels = this.pixels.Span;
         return Format switch
         {
             TextureFormat.Rgba32 => new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]),
@@ -112,6 +114,7 @@ public sealed class Texture2D : EngineObject
     public void SetPixel(int x, int row, Color32 color)
     {
         int i = Index(x, row);
+        var pixels = this.pixels.Span;
         switch (Format)
         {
             case TextureFormat.Rgba32: pixels[i] = color.r; pixels[i + 1] = color.g; pixels[i + 2] = color.b; pixels[i + 3] = color.a; break;
