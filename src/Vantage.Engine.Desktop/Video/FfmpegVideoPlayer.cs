@@ -4,9 +4,9 @@ namespace Vantage.Engine.Desktop;
 
 /// <summary>
 /// The engine's own video player on the desktop, over the project's FFmpeg library. A decode
-/// thread keeps a few pictures ahead; each per-frame update picks the newest picture whose time
-/// has come, and the world's <see cref="VideoFrameHandover"/> swaps its planes into three R8
-/// textures (I420), without a copy. The clip's sound goes, by its presentation time, into
+/// thread keeps a few pictures ahead, each the decoder's own picture lent by the library; each
+/// per-frame update picks the newest picture whose time has come, and the world's
+/// <see cref="VideoFrameHandover"/> swaps its planes into three R8 textures (I420), without a copy. The clip's sound goes, by its presentation time, into
 /// <see cref="audioSource"/>. The clock is the mixer's consumed samples when the world has an
 /// audio output, else the engine's unscaled time, times <see cref="playbackSpeed"/>. Only
 /// addresses <see cref="VideoAddressRule"/> allows are opened: http(s) URLs and files under
@@ -36,6 +36,7 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
     // Raised by the hand-over once the staged picture is in the textures.
     readonly List<Action> whenShown = [];
     readonly VideoTextureSet textureSet = new("FfmpegVideo");
+    readonly StrongBox<int> lentPictures = new();
     VideoClip? currentClip;
     FfmpegDecodeSession? session;
     VideoFrameHandover? handover;
@@ -170,7 +171,6 @@ public sealed class FfmpegVideoPlayer : Component, IVideoPlayer, IVideoFrameSour
 
     /// <summary>Decoded pictures of this player's clips not yet given back to the library (they outlive a closed clip until its textures let go).</summary>
     internal int picturesLent => Volatile.Read(ref lentPictures.Value);
-    readonly StrongBox<int> lentPictures = new();
     public long droppedFrames { get; private set; }
 
     public event Action? metadataReady;
