@@ -430,11 +430,17 @@ static void copy_planes(va_handle *h, uint8_t *const dst[3], const int dst_lines
     pthread_mutex_unlock(&pool->lock);
 }
 
+/* I420 of the clip's size: copied plane by plane, or lent, without conversion. */
+static int is_clip_i420(const va_handle *h, const AVFrame *frame)
+{
+    return (frame->format == AV_PIX_FMT_YUV420P || frame->format == AV_PIX_FMT_YUVJ420P)
+        && frame->width == h->info.width && frame->height == h->info.height;
+}
+
 static int copy_picture(va_handle *h, const AVFrame *frame, uint8_t *y, uint8_t *u, uint8_t *v)
 {
     int w = h->info.width, hh = h->info.height, cw = (w + 1) / 2, ch = (hh + 1) / 2;
-    int yuv420 = frame->format == AV_PIX_FMT_YUV420P || frame->format == AV_PIX_FMT_YUVJ420P;
-    if (yuv420 && frame->width == w && frame->height == hh) {
+    if (is_clip_i420(h, frame)) {
         uint8_t *const dst[3] = {y, u, v};
         const int dst_linesize[3] = {w, cw, cw}, widths[3] = {w, cw, cw}, rows[3] = {hh, ch, ch};
         copy_planes(h, dst, dst_linesize, frame->data, frame->linesize, widths, rows);
@@ -548,31 +554,27 @@ int32_t va_lend_video(va_handle *h, va_picture *out)
     int result = next_picture(h, &frame);
     if (result != VA_FRAME) return result;
     int w = h->info.width, hh = h->info.height, cw = (w + 1) / 2;
-    AVFrame *lent = av_frame_alloc();
-    if (!lent) {
-        av_frame_unref(frame);
-        set_error(h, "out of memory");
-        return VA_ERROR;
-    }
     int64_t micros = picture_time(h, frame);
-    int yuv420 = frame->format == AV_PIX_FMT_YUV420P || frame->format == AV_PIX_FMT_YUVJ420P;
-    if (yuv420 && frame->width == w && frame->height == hh && frame->linesize[0] == w
-        && frame->linesize[1] == cw && frame->linesize[2] == cw) {
+    AVFrame *lent = av_frame_alloc();
+    int ret = lent ? 0 : AVERROR(ENOMEM);
+    if (lent && is_clip_i420(h, frame) && frame->linesize[0] == w && frame->linesize[1] == cw && frame->linesize[2] == cw) {
         /* The decoder's own picture, rows already packed: lent as it is. */
         av_frame_move_ref(lent, frame);
-    } else {
+    } else if (lent) {
         /* Padded rows or another format: copied once into a packed picture of our own. */
         lent->format = AV_PIX_FMT_YUV420P;
         lent->width = w;
         lent->height = hh;
-        int ret = av_frame_get_buffer(lent, 1);
-        if (ret < 0 || copy_picture(h, frame, lent->data[0], lent->data[1], lent->data[2]) < 0) {
-            if (ret < 0) set_av_error(h, "picture buffer", ret);
-            av_frame_unref(frame);
-            av_frame_free(&lent);
-            return VA_ERROR;
-        }
-        av_frame_unref(frame);
+        ret = av_frame_get_buffer(lent, 1);
+        if (ret < 0) set_av_error(h, "picture buffer", ret);
+        else if (copy_picture(h, frame, lent->data[0], lent->data[1], lent->data[2]) < 0) ret = AVERROR(EINVAL);
+    } else {
+        set_error(h, "out of memory");
+    }
+    av_frame_unref(frame);
+    if (ret < 0) {
+        av_frame_free(&lent);
+        return VA_ERROR;
     }
     for (int p = 0; p < 3; p++) out->planes[p] = lent->data[p];
     out->pts_us = micros;

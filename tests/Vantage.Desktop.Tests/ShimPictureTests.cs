@@ -31,7 +31,6 @@ public class ShimPictureTests
         var lent = new List<LentPicture>();
         for (int f = 0; f < Frames; f++)
         {
-            byte[] y = new byte[luma], u = new byte[chroma], v = new byte[chroma];
             if (lend)
             {
                 // Every picture stays held while the later ones decode: none may change under its holder.
@@ -39,11 +38,10 @@ public class ShimPictureTests
                 var held = new LentPicture();
                 held.Hold(picture, width, height);
                 lent.Add(held);
+                continue;
             }
-            else
-            {
-                Assert.True(av.ReadVideo(y, u, v, out _) > 0, av.LastError);
-            }
+            byte[] y = new byte[luma], u = new byte[chroma], v = new byte[chroma];
+            Assert.True(av.ReadVideo(y, u, v, out _) > 0, av.LastError);
             pictures.Add([y, u, v]);
         }
         for (int f = 0; f < Frames; f++)
